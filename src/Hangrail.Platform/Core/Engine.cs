@@ -1,0 +1,429 @@
+using Hangrail.Platform.Input;
+
+namespace Hangrail.Platform.Core;
+
+/// <summary>
+/// The frame loop and the registry of live behaviours. One engine runs per process at a time
+/// (<see cref="Current"/>); tests create a fresh one per case.
+///
+/// Frame order: (1) start hooks of everything created or enabled since the last frame; (2) physics steps
+/// of 0.02 s of scaled time: behaviour physics hooks, then modules move bodies and deliver triggers;
+/// (3) input latched, UI pointer events; (4) frame hooks; (5) routines resume; (6) tweens; (7) late hooks;
+/// (8) animators and hand goals; (9) drawing; (10) pending destruction, pending scene load, module flushes.
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? _current;
+
+    private readonly List<EngineModule> _modules = new();
+    private readonly List<Behaviour> _update = new();
+    private readonly List<Behaviour> _physics = new();
+    private readonly List<Behaviour> _late = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<EngineObject> _pendingDestroy = new();
+    private readonly List<EngineObject> _destroyBatch = new();
+    private readonly List<Behaviour> _batchCreated = new();
+    private readonly List<Behaviour> _scratch = new();
+    private long _creationCounter;
+    private int _batchDepth;
+    private double _physicsAccumulator;
+    private bool _listsDirty;
+
+    private Engine(IContentSource? content)
+    {
+        Content = content;
+        Time = new EngineTime();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Input = new InputState();
+        Display = new Display();
+    }
+
+    /// <summary>The running engine.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running; create one with Engine.Create.");
+
+    public static bool IsRunning => _current is not null;
+
+    /// <summary>Starts a fresh engine and makes it current; a previous one is shut down first.</summary>
+    public static Engine Create(IContentSource? content = null)
+    {
+        _current?.Shutdown();
+        _current = new Engine(content);
+        return _current;
+    }
+
+    public IContentSource? Content { get; set; }
+    public EngineTime Time { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public InputState Input { get; }
+    public Display Display { get; }
+
+    /// <summary>True while <see cref="RunFrame"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    public bool IsShutDown { get; private set; }
+
+    public IReadOnlyList<EngineModule> Modules => _modules;
+
+    public T AddModule<T>(T module) where T : EngineModule
+    {
+        _modules.Add(module);
+        return module;
+    }
+
+    public T? GetModule<T>() where T : EngineModule
+    {
+        foreach (var m in _modules)
+            if (m is T t) return t;
+        return null;
+    }
+
+    /// <summary>The module of type T, created and added on first use.</summary>
+    public T Module<T>() where T : EngineModule, new() => GetModule<T>() ?? AddModule(new T());
+
+    internal long NextCreationIndex() => ++_creationCounter;
+
+    /// <summary>Runs one frame. <paramref name="realDelta"/> is the wall-clock (or fake) time since the last frame.</summary>
+    public void RunFrame(float realDelta, InputFrame? input = null)
+    {
+        if (IsShutDown) throw new InvalidOperationException("The engine has shut down.");
+        InFrame = true;
+        try
+        {
+            Time.Advance(realDelta);
+            RunStarts();
+            RunPhysics();
+            Input.Latch(input);
+            foreach (var m in _modules) m.DispatchInput();
+            RunHook(_update, BehaviourHooks.Update);
+            Routines.ResumeDue();
+            foreach (var m in _modules) m.UpdateTweens(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+            RunHook(_late, BehaviourHooks.LateUpdate);
+            foreach (var m in _modules) m.Animate(Time.FrameDeltaTime);
+            foreach (var m in _modules) m.Draw();
+            FlushDestruction();
+            Scenes.ApplyPendingLoad();
+            foreach (var m in _modules) m.EndOfFrame();
+            CompactLists();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void RunStarts()
+    {
+        var count = _pendingStart.Count;
+        if (count == 0) return;
+        _scratch.Clear();
+        for (var i = 0; i < count; i++) _scratch.Add(_pendingStart[i]);
+        _pendingStart.RemoveRange(0, count);
+        foreach (var b in _scratch)
+        {
+            if (b.Started || !b.IsAlive) { b.StartQueued = false; continue; }
+            if (!b.IsActiveAndEnabled)
+            {
+                b.StartQueued = false; // queued again when it becomes active and enabled
+                continue;
+            }
+            b.StartQueued = false;
+            b.Started = true;
+            Invoke(b, static x => x.OnStart());
+        }
+        _scratch.Clear();
+    }
+
+    private void RunPhysics()
+    {
+        _physicsAccumulator += Time.FrameDeltaTime;
+        const double step = EngineTime.FixedDeltaTime;
+        while (_physicsAccumulator >= step - 1e-9)
+        {
+            _physicsAccumulator -= step;
+            Time.FixedTime += step;
+            Time.InPhysicsStep = true;
+            try
+            {
+                RunHook(_physics, BehaviourHooks.PhysicsStep);
+                foreach (var m in _modules) m.PhysicsStep(EngineTime.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+    }
+
+    private void RunHook(List<Behaviour> list, BehaviourHooks hook)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case BehaviourHooks.Update: b.OnUpdate(); break;
+                    case BehaviourHooks.PhysicsStep: b.OnPhysicsStep(); break;
+                    case BehaviourHooks.LateUpdate: b.OnLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportHookFailure(b, hook.ToString(), e);
+            }
+        }
+    }
+
+    /// <summary>Runs one hook of a behaviour; a failing hook is logged and the frame goes on, as the engine's other callbacks do.</summary>
+    internal static void Invoke(Behaviour b, Action<Behaviour> hook, string? name = null)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (ContentErrorMarker)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            ReportHookFailure(b, name ?? "hook", e);
+        }
+    }
+
+    /// <summary>When set, hook failures are rethrown instead of logged (tests use it to see faults).</summary>
+    public static bool RethrowHookFailures { get; set; }
+
+    private static void ReportHookFailure(Behaviour b, string hook, Exception e)
+    {
+        Log.Write($"{b.GetType().Name} on '{b.Name}' failed in {hook}: {e}");
+        if (RethrowHookFailures) throw new HookFailedException(b, hook, e);
+    }
+
+    // ---- creation ----
+
+    internal void BeginBatch() => _batchDepth++;
+
+    internal void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        if (_batchCreated.Count == 0) return;
+        var list = _batchCreated.ToArray();
+        _batchCreated.Clear();
+        foreach (var b in list)
+            if (b.IsAlive && !b.Created && b.Owner.ActiveInHierarchy) Awaken(b);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is not Behaviour b) return;
+        b.Hooks = BehaviourHookCache.For(b.GetType());
+        if (_batchDepth > 0) { _batchCreated.Add(b); return; }
+        if (b.Owner.ActiveInHierarchy) Awaken(b);
+    }
+
+    /// <summary>Registers a component built outside <see cref="SceneObject.AddComponent(Type)"/> (content and copies).</summary>
+    internal void OnComponentAttachedInBatch(Component c) => OnComponentAdded(c);
+
+    private void Awaken(Behaviour b)
+    {
+        b.Created = true;
+        b.Hooks = BehaviourHookCache.For(b.GetType());
+        if ((b.Hooks & BehaviourHooks.Update) != 0) _update.Add(b);
+        if ((b.Hooks & BehaviourHooks.PhysicsStep) != 0) _physics.Add(b);
+        if ((b.Hooks & BehaviourHooks.LateUpdate) != 0) _late.Add(b);
+        Invoke(b, static x => x.OnCreated(), "creation");
+        if (b.IsActiveAndEnabled) Enable(b);
+    }
+
+    private void Enable(Behaviour b)
+    {
+        if (b.EnabledHookRan) return;
+        b.EnabledHookRan = true;
+        Invoke(b, static x => x.OnEnabled(), "enable");
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _pendingStart.Add(b);
+        }
+    }
+
+    private void Disable(Behaviour b)
+    {
+        if (!b.EnabledHookRan) return;
+        b.EnabledHookRan = false;
+        Invoke(b, static x => x.OnDisabled(), "disable");
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.IsActiveAndEnabled) Enable(b);
+        else Disable(b);
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject root, bool active)
+    {
+        _scratch.Clear();
+        CollectBehaviours(root, _scratch);
+        var list = _scratch.ToArray();
+        _scratch.Clear();
+        if (active)
+        {
+            foreach (var b in list)
+            {
+                if (!b.IsAlive || !b.Owner.ActiveInHierarchy) continue;
+                if (!b.Created) Awaken(b);
+                else if (b.IsActiveAndEnabled) Enable(b);
+            }
+        }
+        else
+        {
+            foreach (var b in list)
+            {
+                if (!b.Created) continue;
+                Disable(b);
+                Routines.StopAllOwnedBy(b);
+            }
+        }
+    }
+
+    private static void CollectBehaviours(SceneObject obj, List<Behaviour> into)
+    {
+        foreach (var c in obj.Components)
+            if (c is Behaviour b) into.Add(b);
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).Owner;
+            if (child.ActiveSelf) CollectBehaviours(child, into);
+        }
+    }
+
+    // ---- destruction ----
+
+    internal void RequestDestroy(EngineObject obj)
+    {
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Objects waiting for the end of the frame to be destroyed.</summary>
+    public int PendingDestructionCount => _pendingDestroy.Count;
+
+    private bool _flushing;
+
+    /// <summary>Carries out pending destruction; destroyed-hooks may destroy more, which goes in the same flush.</summary>
+    internal void FlushDestruction()
+    {
+        if (_flushing) return;
+        _flushing = true;
+        try
+        {
+            while (_pendingDestroy.Count > 0)
+            {
+                _destroyBatch.Clear();
+                _destroyBatch.AddRange(_pendingDestroy);
+                _pendingDestroy.Clear();
+                foreach (var obj in _destroyBatch)
+                {
+                    if (!obj.IsAlive) continue;
+                    switch (obj)
+                    {
+                        case SceneObject so: DestroyHierarchy(so); break;
+                        case Component c: DestroyComponent(c, detach: true); break;
+                        default: obj.MarkDestroyed(); break;
+                    }
+                }
+                _listsDirty = true;
+            }
+            _destroyBatch.Clear();
+        }
+        finally
+        {
+            _flushing = false;
+        }
+    }
+
+    /// <summary>Children first, then the object itself; each object's components in order.</summary>
+    private void DestroyHierarchy(SceneObject so)
+    {
+        var t = so.Transform;
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).Owner;
+            if (child.IsAlive) DestroyHierarchy(child);
+        }
+        var comps = so.Components;
+        for (var i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i], detach: false);
+        so.MarkDestroyed();
+        var parent = t.Parent;
+        if (parent is not null) parent.Children.Remove(t);
+        so.SceneRef?.RemoveRoot(so);
+    }
+
+    private void DestroyComponent(Component c, bool detach)
+    {
+        if (!c.IsAlive) return;
+        if (c is Transform && detach)
+        {
+            // A transform goes only with its object.
+            return;
+        }
+        if (c is Behaviour b)
+        {
+            if (b.Created)
+            {
+                Disable(b);
+                Routines.StopAllOwnedBy(b);
+                Invoke(b, static x => x.OnDestroyed(), "destroyed");
+            }
+        }
+        c.MarkDestroyed();
+        try
+        {
+            c.OnDetached();
+        }
+        catch (Exception e)
+        {
+            Log.Write($"{c.GetType().Name} on '{c.Name}' failed while detaching: {e}");
+        }
+        if (detach) c.Owner.RemoveComponent(c);
+    }
+
+    private void CompactLists()
+    {
+        if (!_listsDirty) return;
+        _listsDirty = false;
+        _update.RemoveAll(static b => !b.IsAlive);
+        _physics.RemoveAll(static b => !b.IsAlive);
+        _late.RemoveAll(static b => !b.IsAlive);
+    }
+
+    /// <summary>Destroys every object, the persistent area included (their hooks run), and stops all routines.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        foreach (var scene in Scenes.AllScenes().ToArray())
+            foreach (var root in scene.RootObjects.ToArray())
+                EngineObject.Destroy(root);
+        FlushDestruction();
+        Routines.Clear();
+        foreach (var m in _modules)
+        {
+            try
+            {
+                m.Shutdown();
+            }
+            catch (Exception e)
+            {
+                Log.Write($"{m.GetType().Name} failed to shut down: {e}");
+            }
+        }
+        IsShutDown = true;
+        if (_current == this) _current = null;
+    }
+}

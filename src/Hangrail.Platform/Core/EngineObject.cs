@@ -1,0 +1,40 @@
+namespace Hangrail.Platform.Core;
+
+/// <summary>
+/// Base of everything the engine owns: scene objects, components and data assets.
+/// A destroyed object stays readable until the end of its frame, then counts as missing
+/// even while references to it are still held; use <see cref="Exists"/> to test.
+/// </summary>
+public abstract class EngineObject
+{
+    private bool _destroyed;
+    internal bool DestroyRequested;
+
+    public string Name { get; set; } = "";
+
+    /// <summary>False once the object's destruction has taken effect at the end of a frame.</summary>
+    public bool IsAlive => !_destroyed;
+
+    /// <summary>The engine's object test: false for null and for destroyed objects.</summary>
+    public static bool Exists(EngineObject? obj) => obj is not null && !obj._destroyed;
+
+    /// <summary>Destroys the object at the end of the current frame.</summary>
+    public static void Destroy(EngineObject? obj)
+    {
+        if (obj is null || obj._destroyed || obj.DestroyRequested) return;
+        obj.DestroyRequested = true;
+        Engine.Current.RequestDestroy(obj);
+    }
+
+    /// <summary>Marks the root of an object's hierarchy to survive scene loads.</summary>
+    public static void DontDestroyOnLoad(EngineObject obj)
+    {
+        var so = obj as SceneObject ?? (obj as Component)?.Owner;
+        if (so is null) return;
+        Engine.Current.Scenes.MakePersistent(so.Transform.Root.Owner);
+    }
+
+    internal void MarkDestroyed() => _destroyed = true;
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}

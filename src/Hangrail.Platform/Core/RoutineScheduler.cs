@@ -1,0 +1,142 @@
+using System.Collections;
+
+namespace Hangrail.Platform.Core;
+
+/// <summary>
+/// Runs the timed routines of behaviours. A routine runs to its first wait inside <see cref="Start"/>,
+/// then resumes in frame step 5 once its wait is over: <c>yield return null</c> waits one frame,
+/// <see cref="WaitSeconds"/> scaled time, <see cref="WaitRealSeconds"/> real time, a nested iterator or
+/// another routine's handle until that finishes. A routine whose body throws is logged and ends.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly Engine _engine;
+    private readonly List<RoutineHandle> _running = new();
+
+    internal RoutineScheduler(Engine engine) => _engine = engine;
+
+    public int Count => _running.Count;
+
+    public RoutineHandle Start(Behaviour owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var handle = new RoutineHandle(owner, body);
+        if (!EngineObject.Exists(owner) || !owner.Owner.ActiveInHierarchy)
+        {
+            // An inactive owner cannot run routines; the handle is born finished.
+            handle.IsRunning = false;
+            return handle;
+        }
+        _running.Add(handle);
+        Step(handle);
+        return handle;
+    }
+
+    public void Stop(RoutineHandle? handle)
+    {
+        if (handle is null) return;
+        handle.IsRunning = false;
+    }
+
+    public void StopAllOwnedBy(Behaviour owner)
+    {
+        for (var i = 0; i < _running.Count; i++)
+            if (_running[i].Owner == owner) _running[i].IsRunning = false;
+    }
+
+    internal void StopAllOwnedBy(SceneObject obj)
+    {
+        for (var i = 0; i < _running.Count; i++)
+            if (_running[i].Owner.Owner == obj) _running[i].IsRunning = false;
+    }
+
+    /// <summary>Frame step 5.</summary>
+    internal void ResumeDue()
+    {
+        var time = _engine.Time;
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _running[i];
+            if (!r.IsRunning || r.LastStepFrame == time.FrameCount) continue;
+            var due = r.Wait switch
+            {
+                RoutineWait.Frame => true,
+                RoutineWait.Scaled => time.Time >= r.ResumeAt - 1e-7,
+                RoutineWait.Real => time.RealTime >= r.ResumeAt - 1e-7,
+                RoutineWait.Condition => r.Until!(),
+                RoutineWait.Routine => !r.Awaited!.IsRunning,
+                _ => true,
+            };
+            if (due) Step(r);
+        }
+        _running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    internal void Clear()
+    {
+        foreach (var r in _running) r.IsRunning = false;
+        _running.Clear();
+    }
+
+    private void Step(RoutineHandle r)
+    {
+        r.LastStepFrame = _engine.Time.FrameCount;
+        while (true)
+        {
+            bool moved;
+            try
+            {
+                moved = r.Body.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Write($"Routine of {r.Owner.GetType().Name} on '{r.Owner.Name}' failed: {e}");
+                r.IsRunning = false;
+                return;
+            }
+            if (!r.IsRunning) return;
+            if (!moved)
+            {
+                if (r.Nested.Count == 0)
+                {
+                    r.IsRunning = false;
+                    return;
+                }
+                r.Body = r.Nested.Pop();
+                continue;
+            }
+            switch (r.Body.Current)
+            {
+                case null:
+                    r.Wait = RoutineWait.Frame;
+                    return;
+                case WaitSeconds s:
+                    r.Wait = RoutineWait.Scaled;
+                    r.ResumeAt = _engine.Time.Time + s.Seconds;
+                    return;
+                case WaitRealSeconds s:
+                    r.Wait = RoutineWait.Real;
+                    r.ResumeAt = _engine.Time.RealTime + s.Seconds;
+                    return;
+                case WaitUntil u:
+                    if (u.Condition()) continue;
+                    r.Wait = RoutineWait.Condition;
+                    r.Until = u.Condition;
+                    return;
+                case RoutineHandle other:
+                    if (!other.IsRunning) continue;
+                    r.Wait = RoutineWait.Routine;
+                    r.Awaited = other;
+                    return;
+                case IEnumerator nested:
+                    r.Nested.Push(r.Body);
+                    r.Body = nested;
+                    continue;
+                default:
+                    r.Wait = RoutineWait.Frame;
+                    return;
+            }
+        }
+    }
+}

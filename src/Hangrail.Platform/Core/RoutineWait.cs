@@ -1,0 +1,10 @@
+namespace Hangrail.Platform.Core;
+
+internal enum RoutineWait
+{
+    Frame,
+    Scaled,
+    Real,
+    Condition,
+    Routine,
+}

@@ -1,0 +1,34 @@
+namespace Hangrail.Platform.Core;
+
+/// <summary>A loaded scene: the root objects it owns. Children belong to their root's scene.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+
+    internal Scene(string name, bool persistent)
+    {
+        Name = name;
+        IsPersistent = persistent;
+    }
+
+    public string Name { get; }
+
+    /// <summary>True for the area that holds objects marked to survive scene loads.</summary>
+    public bool IsPersistent { get; }
+
+    public IReadOnlyList<SceneObject> RootObjects => _roots;
+
+    internal void AddRoot(SceneObject obj)
+    {
+        obj.SceneRef = this;
+        _roots.Add(obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj)
+    {
+        _roots.Remove(obj);
+        if (obj.SceneRef == this) obj.SceneRef = null;
+    }
+
+    public override string ToString() => Name;
+}

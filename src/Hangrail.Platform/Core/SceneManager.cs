@@ -1,0 +1,100 @@
+namespace Hangrail.Platform.Core;
+
+/// <summary>
+/// The scene loader. Scenes are opened by catalogue name only, never by path. A load requested during
+/// a frame takes effect at the end of it: every scene but the persistent area is destroyed (hooks run),
+/// then the new scene's objects are created and their creation hooks run. Outside a frame it happens at once.
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>Name of the area holding objects that survive scene loads.</summary>
+    public const string PersistentSceneName = "Persistent";
+
+    private readonly Engine _engine;
+    private readonly List<Scene> _loaded = new();
+    private string? _pending;
+
+    internal SceneManager(Engine engine)
+    {
+        _engine = engine;
+        Persistent = new Scene(PersistentSceneName, persistent: true);
+        Active = new Scene("Untitled", persistent: false);
+        _loaded.Add(Active);
+    }
+
+    public Scene Persistent { get; }
+
+    /// <summary>The scene new objects go into.</summary>
+    public Scene Active { get; private set; }
+
+    public IReadOnlyList<Scene> Loaded => _loaded;
+
+    public string? PendingLoad => _pending;
+
+    /// <summary>Raised after a scene's objects exist and their creation hooks ran.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public void Load(string name)
+    {
+        var content = _engine.Content;
+        if (content is null || !content.HasScene(name)) throw new UnknownSceneException(name);
+        _pending = name;
+        if (!_engine.InFrame) ApplyPendingLoad();
+    }
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pending is null) return;
+        var name = _pending;
+        _pending = null;
+
+        foreach (var scene in _loaded)
+            foreach (var root in scene.RootObjects.ToArray())
+                EngineObject.Destroy(root);
+        _engine.FlushDestruction();
+        _loaded.Clear();
+
+        var next = new Scene(name, persistent: false);
+        _loaded.Add(next);
+        Active = next;
+        _engine.BeginBatch();
+        try
+        {
+            _engine.Content!.BuildScene(name, next);
+        }
+        finally
+        {
+            _engine.EndBatch();
+        }
+        SceneLoaded?.Invoke(next);
+    }
+
+    /// <summary>Moves a root into the persistent area; an object already there is left alone.</summary>
+    internal void MakePersistent(SceneObject root)
+    {
+        if (root.IsPrototype || root.Transform.Parent is not null) return;
+        if (root.SceneRef == Persistent) return;
+        root.SceneRef?.RemoveRoot(root);
+        Persistent.AddRoot(root);
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.RootObjects)
+            {
+                if (!root.ActiveInHierarchy) continue;
+                if (root.Name == name) return root;
+                var t = root.Transform.FindDeep(name);
+                if (t is not null && t.Owner.ActiveInHierarchy) return t.Owner;
+            }
+        return null;
+    }
+
+    /// <summary>The loaded scenes and then the persistent area.</summary>
+    public IEnumerable<Scene> AllScenes()
+    {
+        foreach (var s in _loaded) yield return s;
+        yield return Persistent;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Hangrail.Platform.Input;
+
+/// <summary>
+/// What a host reports for one frame: where the mouse is, which buttons and keys are held and which
+/// fingers touch the screen. Presses and releases are derived by comparing with the previous frame.
+/// Positions are pixels with the origin at the bottom left.
+/// </summary>
+public sealed class InputFrame
+{
+    public const int MaxTouches = 10;
+
+    private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly int[] _touchIds = new int[MaxTouches];
+    private readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
+
+    public Vector2 MousePosition { get; set; }
+    public bool MousePresent { get; set; } = true;
+    public bool[] MouseButtons { get; } = new bool[3];
+    public float Scroll { get; set; }
+    public int TouchCount { get; private set; }
+
+    public void SetKey(Key key, bool held) => _keys[(int)key] = held;
+    public bool IsKeyHeld(Key key) => _keys[(int)key];
+
+    public void ClearKeys() => Array.Clear(_keys);
+
+    /// <summary>Puts a finger at a position (adds it or moves it).</summary>
+    public void SetTouch(int fingerId, Vector2 position)
+    {
+        for (var i = 0; i < TouchCount; i++)
+            if (_touchIds[i] == fingerId) { _touchPositions[i] = position; return; }
+        if (TouchCount == MaxTouches) return;
+        _touchIds[TouchCount] = fingerId;
+        _touchPositions[TouchCount] = position;
+        TouchCount++;
+    }
+
+    public void RemoveTouch(int fingerId)
+    {
+        for (var i = 0; i < TouchCount; i++)
+        {
+            if (_touchIds[i] != fingerId) continue;
+            for (var j = i; j < TouchCount - 1; j++)
+            {
+                _touchIds[j] = _touchIds[j + 1];
+                _touchPositions[j] = _touchPositions[j + 1];
+            }
+            TouchCount--;
+            return;
+        }
+    }
+
+    public void ClearTouches() => TouchCount = 0;
+
+    public int TouchId(int index) => _touchIds[index];
+    public Vector2 TouchPosition(int index) => _touchPositions[index];
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Hangrail.Platform.Input;
+
+/// <summary>
+/// The engine's input for the current frame, latched in frame step 3 from what the host reported.
+/// Mouse buttons: 0 primary, 1 secondary, 2 middle. Positions are pixels, origin bottom left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _keysHeld = new bool[(int)Key.Count];
+    private readonly bool[] _keysPrev = new bool[(int)Key.Count];
+    private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _buttonsPrev = new bool[3];
+    private readonly Touch[] _touches = new Touch[InputFrame.MaxTouches * 2];
+    private readonly Touch[] _prevTouches = new Touch[InputFrame.MaxTouches * 2];
+    private int _touchCount;
+    private int _prevTouchCount;
+
+    public Vector2 MousePosition { get; private set; }
+    public Vector2 MouseDelta { get; private set; }
+    public bool MousePresent { get; private set; } = true;
+    public float Scroll { get; private set; }
+
+    public bool GetMouseButton(int button) => _buttons[button];
+    public bool GetMouseButtonDown(int button) => _buttons[button] && !_buttonsPrev[button];
+    public bool GetMouseButtonUp(int button) => !_buttons[button] && _buttonsPrev[button];
+
+    public bool GetKey(Key key) => _keysHeld[(int)key];
+    public bool GetKeyDown(Key key) => _keysHeld[(int)key] && !_keysPrev[(int)key];
+    public bool GetKeyUp(Key key) => !_keysHeld[(int)key] && _keysPrev[(int)key];
+
+    /// <summary>Fingers this frame, including those lifted since the last frame (phase Ended).</summary>
+    public int TouchCount => _touchCount;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return _touches[index];
+    }
+
+    /// <summary>Takes the host's report for this frame; with none, everything is released.</summary>
+    public void Latch(InputFrame? frame)
+    {
+        Array.Copy(_keysHeld, _keysPrev, _keysHeld.Length);
+        Array.Copy(_buttons, _buttonsPrev, _buttons.Length);
+        Array.Copy(_touches, _prevTouches, _touchCount);
+        _prevTouchCount = _touchCount;
+
+        if (frame is null)
+        {
+            Array.Clear(_keysHeld);
+            Array.Clear(_buttons);
+            MouseDelta = Vector2.Zero;
+            Scroll = 0f;
+            _touchCount = 0;
+            EndLiftedTouches(0);
+            return;
+        }
+
+        for (var k = 0; k < _keysHeld.Length; k++) _keysHeld[k] = frame.IsKeyHeld((Key)k);
+        for (var b = 0; b < _buttons.Length; b++) _buttons[b] = frame.MouseButtons[b];
+        MouseDelta = frame.MousePosition - MousePosition;
+        MousePosition = frame.MousePosition;
+        MousePresent = frame.MousePresent;
+        Scroll = frame.Scroll;
+
+        _touchCount = 0;
+        for (var i = 0; i < frame.TouchCount; i++)
+        {
+            var id = frame.TouchId(i);
+            var pos = frame.TouchPosition(i);
+            var phase = TouchPhase.Began;
+            var delta = Vector2.Zero;
+            for (var p = 0; p < _prevTouchCount; p++)
+            {
+                var prev = _prevTouches[p];
+                if (prev.FingerId != id || prev.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+                delta = pos - prev.Position;
+                phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+                break;
+            }
+            _touches[_touchCount++] = new Touch(id, pos, delta, phase);
+        }
+        EndLiftedTouches(_touchCount);
+    }
+
+    private void EndLiftedTouches(int current)
+    {
+        for (var p = 0; p < _prevTouchCount; p++)
+        {
+            var prev = _prevTouches[p];
+            if (prev.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            var still = false;
+            for (var i = 0; i < current; i++)
+                if (_touches[i].FingerId == prev.FingerId) { still = true; break; }
+            if (!still && _touchCount < _touches.Length)
+                _touches[_touchCount++] = new Touch(prev.FingerId, prev.Position, Vector2.Zero, TouchPhase.Ended);
+        }
+    }
+}

@@ -227,9 +227,6 @@ public sealed class Engine
         if (b.Owner.ActiveInHierarchy) Awaken(b);
     }
 
-    /// <summary>Registers a component built outside <see cref="SceneObject.AddComponent(Type)"/> (content and copies).</summary>
-    internal void OnComponentAttachedInBatch(Component c) => OnComponentAdded(c);
-
     private void Awaken(Behaviour b)
     {
         b.Created = true;

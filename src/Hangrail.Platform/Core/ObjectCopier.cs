@@ -78,7 +78,9 @@ public static class ObjectCopier
         for (var i = 1; i < src.Components.Count; i++)
         {
             var c = src.Components[i];
-            if (map.TryGetValue(c, out var copy)) dst.Attach((Component)copy);
+            if (!map.TryGetValue(c, out var copy)) continue;
+            dst.Attach((Component)copy);
+            Engine.Current.OnComponentAdded((Component)copy);
         }
         for (var i = 0; i < src.Transform.ChildCount; i++)
         {

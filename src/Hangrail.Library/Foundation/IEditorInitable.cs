@@ -1,0 +1,6 @@
+namespace Hangrail.Library.Foundation;
+
+/// <summary>Marks types that authoring tools initialise; it has no operations.</summary>
+public interface IEditorInitable
+{
+}

@@ -1,0 +1,6 @@
+namespace Hangrail.Library.Foundation;
+
+public interface IInitable
+{
+    void Init();
+}

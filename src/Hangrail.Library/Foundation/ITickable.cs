@@ -1,0 +1,6 @@
+namespace Hangrail.Library.Foundation;
+
+public interface ITickable
+{
+    void Tick(float deltaTime);
+}

@@ -1,0 +1,8 @@
+namespace Hangrail.Platform.Physics;
+
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}

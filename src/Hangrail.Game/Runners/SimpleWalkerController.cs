@@ -1,0 +1,125 @@
+using System.Numerics;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Physics;
+
+namespace Hangrail.Game.Runners;
+
+/// <summary>
+/// Walks a runner (the player or a bot) on the ground. Every physics step it turns a movement direction into
+/// a velocity, adds gravity and an optional jump, and hands the velocity to the character mover on its own
+/// object. The direction comes from the object's character input source or, in target mode, from
+/// <see cref="characterTarget"/>. <see cref="isStopped"/> freezes the walker where it is.
+/// </summary>
+public sealed class SimpleWalkerController : WalkerController
+{
+    private CharacterMover? mover;
+    private float currentVerticalSpeed;
+    private bool isGrounded;
+
+    /// <summary>Speed for a unit movement direction (units per second).</summary>
+    public float movementSpeed = 7f;
+
+    /// <summary>Vertical speed given by a jump.</summary>
+    public float jumpSpeed = 10f;
+
+    /// <summary>Downward acceleration while not grounded (units per second squared).</summary>
+    public float gravity = 10f;
+
+    private Vector3 lastVelocity;
+
+    /// <summary>World-space point steered to in target mode.</summary>
+    public Vector3 characterTarget;
+
+    /// <summary>Optional reference frame for input directions.</summary>
+    public Transform? cameraTransform;
+
+    public bool controlledWithTarget;
+
+    public bool isStopped;
+
+    private CharacterInputSource? characterInput;
+    private Transform? tr;
+
+    public override Vector3 GetVelocity() => lastVelocity;
+
+    public override Vector3 GetMovementVelocity() => lastVelocity;
+
+    public override bool IsGrounded() => isGrounded;
+
+    protected override void OnStart()
+    {
+        tr = Transform;
+        mover = GetComponent<CharacterMover>();
+        characterInput = GetComponent<CharacterInputSource>();
+        if (mover is null)
+            throw new InvalidOperationException($"SimpleWalkerController on '{Owner.Name}' needs a CharacterMover on the same object.");
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (mover is null || tr is null) return;
+
+        if (isStopped)
+        {
+            mover.SetVelocity(Vector3.Zero);
+            return;
+        }
+
+        mover.CheckForGround();
+        var grounded = mover.IsGrounded();
+        if (!isGrounded && grounded) RaiseLanded(lastVelocity);
+        isGrounded = grounded;
+
+        var velocity = CalculateMovementDirection() * movementSpeed;
+
+        if (!isGrounded) currentVerticalSpeed -= gravity * Time.DeltaTime;
+        else if (currentVerticalSpeed <= 0f) currentVerticalSpeed = 0f;
+
+        if (EngineObject.Exists(characterInput) && isGrounded && characterInput!.IsJumpKeyPressed())
+        {
+            RaiseJumpStarted(lastVelocity);
+            isGrounded = false;
+            currentVerticalSpeed = jumpSpeed;
+        }
+
+        velocity += tr.Up * currentVerticalSpeed;
+        lastVelocity = velocity;
+        mover.SetExtendedSensorRange(isGrounded);
+        mover.SetVelocity(velocity);
+    }
+
+    private Vector3 CalculateMovementDirection()
+    {
+        if (controlledWithTarget)
+        {
+            var toTarget = characterTarget - tr!.Position;
+            var lengthSq = toTarget.LengthSquared();
+            return lengthSq > 1e-12f ? toTarget / MathF.Sqrt(lengthSq) : Vector3.Zero;
+        }
+
+        if (!EngineObject.Exists(characterInput)) return Vector3.Zero;
+
+        var horizontal = characterInput!.GetHorizontalMovementInput();
+        var vertical = characterInput.GetVerticalMovementInput();
+        Vector3 direction;
+        if (!EngineObject.Exists(cameraTransform))
+        {
+            direction = tr!.Right * horizontal + tr.Forward * vertical;
+        }
+        else
+        {
+            var up = tr!.Up;
+            direction = OnPlane(cameraTransform!.Right, up) * horizontal + OnPlane(cameraTransform.Forward, up) * vertical;
+        }
+
+        return direction.LengthSquared() > 1f ? Vector3.Normalize(direction) : direction;
+    }
+
+    /// <summary>The axis projected onto the plane perpendicular to <paramref name="up"/>, normalised (zero when it is parallel to up).</summary>
+    private static Vector3 OnPlane(Vector3 axis, Vector3 up)
+    {
+        var flat = axis - up * Vector3.Dot(axis, up);
+        var lengthSq = flat.LengthSquared();
+        return lengthSq > 1e-12f ? flat / MathF.Sqrt(lengthSq) : Vector3.Zero;
+    }
+}

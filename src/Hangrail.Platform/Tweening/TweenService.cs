@@ -1,0 +1,187 @@
+using Hangrail.Platform.Core;
+
+namespace Hangrail.Platform.Tweening;
+
+/// <summary>
+/// Runs every tween of the engine in frame step 6, on scaled or real time each. Tween states are pooled and
+/// the update allocates nothing. Tweens made earlier in a frame start counting in that frame's update, so a
+/// tween's times are measured from the moment it was made. Reach it through <see cref="Glide"/> or
+/// <c>Engine.Current.Module&lt;TweenService&gt;()</c>.
+/// </summary>
+public sealed class TweenService : EngineModule
+{
+    private readonly List<TweenCore> _active = new();
+    private readonly List<TweenCore> _added = new();
+    private readonly Dictionary<Type, Stack<TweenCore>> _pools = new();
+    private bool _updating;
+    private int _lastUpdateFrame = -1;
+
+    /// <summary>Top-level tweens and timelines that have not ended (parts of timelines are not counted).</summary>
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var c in _active)
+                if (!c.Ended && c.Parent is null) n++;
+            foreach (var c in _added)
+                if (!c.Ended && c.Parent is null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Tween states waiting in the pools for reuse.</summary>
+    public int PooledCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in _pools.Values) n += s.Count;
+            return n;
+        }
+    }
+
+    internal TCore Rent<TCore>() where TCore : TweenCore, new()
+    {
+        if (_pools.TryGetValue(typeof(TCore), out var pool) && pool.Count > 0) return (TCore)pool.Pop();
+        return new TCore();
+    }
+
+    internal void Register(TweenCore core, Tween handle)
+    {
+        core.Handle = handle;
+        handle.Core = core;
+        var engine = Engine.Current;
+        core.SkipFirstDelta = engine.InFrame && _lastUpdateFrame != engine.Time.FrameCount;
+        (_updating ? _added : _active).Add(core);
+    }
+
+    protected internal override void UpdateTweens(float scaledDelta, float realDelta)
+    {
+        _lastUpdateFrame = Engine.Current.Time.FrameCount;
+        _updating = true;
+        try
+        {
+            for (var i = 0; i < _active.Count; i++)
+            {
+                var c = _active[i];
+                if (c.Ended || c.Parent is not null) continue;
+                try
+                {
+                    c.Tick(c.RealTime ? realDelta : scaledDelta);
+                }
+                catch (TweenFailedException)
+                {
+                    c.Ended = true;
+                    throw;
+                }
+                catch (Exception e)
+                {
+                    // A tween whose getter or setter throws would throw every frame: end it.
+                    c.Ended = true;
+                    ReportFailure(Describe(c), e);
+                }
+            }
+        }
+        finally
+        {
+            _updating = false;
+            Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        _active.AddRange(_added);
+        _added.Clear();
+        var w = 0;
+        for (var r = 0; r < _active.Count; r++)
+        {
+            var c = _active[r];
+            // Parts are played by their timeline; a state without a handle went back to the pool with its timeline.
+            if (c.Parent is not null || c.Handle is null) continue;
+            if (c.Ended)
+            {
+                Recycle(c);
+                continue;
+            }
+            _active[w++] = c;
+        }
+        _active.RemoveRange(w, _active.Count - w);
+    }
+
+    private void Recycle(TweenCore core)
+    {
+        if (core is TimelineCore timeline)
+            foreach (var part in timeline.Parts)
+                Recycle(part);
+        core.Handle?.Detach(core);
+        core.ResetCore();
+        var type = core.GetType();
+        if (!_pools.TryGetValue(type, out var pool)) _pools[type] = pool = new Stack<TweenCore>();
+        pool.Push(core);
+    }
+
+    /// <summary>Stops every running tween, each where it is, or first jumping to its end with its completion.</summary>
+    public void StopAll(bool complete = false)
+    {
+        for (var i = 0; i < _active.Count; i++)
+            if (_active[i].Parent is null) _active[i].Stop(complete);
+        for (var i = 0; i < _added.Count; i++)
+            if (_added[i].Parent is null) _added[i].Stop(complete);
+    }
+
+    /// <summary>Stops the running tweens bound to <paramref name="target"/>; gives how many.</summary>
+    public int StopAllOn(EngineObject target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var n = 0;
+        for (var i = 0; i < _active.Count; i++) n += StopIfOn(_active[i], target, complete);
+        for (var i = 0; i < _added.Count; i++) n += StopIfOn(_added[i], target, complete);
+        return n;
+    }
+
+    private static int StopIfOn(TweenCore c, EngineObject target, bool complete)
+    {
+        if (c.Ended || c.Parent is not null || !ReferenceEquals(c.Target, target)) return 0;
+        c.Stop(complete);
+        return 1;
+    }
+
+    protected internal override void Shutdown()
+    {
+        foreach (var c in _active) c.Ended = true;
+        foreach (var c in _added) c.Ended = true;
+        Compact();
+        _active.Clear();
+        _pools.Clear();
+    }
+
+    /// <summary>Runs a tween callback; one bound to an object that has been destroyed is skipped.</summary>
+    internal static void Fire(Action? callback)
+    {
+        if (callback is null) return;
+        if (callback.Target is EngineObject owner && !owner.IsAlive) return;
+        try
+        {
+            callback();
+        }
+        catch (TweenFailedException)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            ReportFailure("callback", e);
+        }
+    }
+
+    private static void ReportFailure(string what, Exception e)
+    {
+        Log.Write($"Tween {what} failed: {e}");
+        if (Engine.RethrowHookFailures) throw new TweenFailedException($"Tween {what} failed: {e.Message}", e);
+    }
+
+    private static string Describe(TweenCore c) =>
+        c.Target is null ? "update" : $"update on '{c.Target.Name}' ({c.Target.GetType().Name})";
+}

@@ -1,0 +1,10 @@
+namespace Hangrail.Platform.Content;
+
+internal enum ContentFileKind
+{
+    Scene,
+    Template,
+    Asset,
+    Mesh,
+    Project,
+}

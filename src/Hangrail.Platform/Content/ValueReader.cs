@@ -1,0 +1,491 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Hangrail.Platform.Core;
+using Color = Hangrail.Platform.Core.Color;
+
+namespace Hangrail.Platform.Content;
+
+/// <summary>
+/// Turns authored JSON values into field values by the field's declared type. Every failure is reported to the
+/// context with the JSON path, what the type expects and what was found; the field then keeps its default.
+/// </summary>
+internal static class ValueReader
+{
+    private const string ObjectRefForm = "{\"ref\": id} or {\"template\": path}";
+
+    /// <summary>Binds the properties of a JSON object to the authored fields of <paramref name="target"/>.</summary>
+    public static void BindFields(JsonElement obj, object target, string path, BuildContext ctx, Func<string, bool>? skip = null)
+    {
+        var type = target.GetType();
+        foreach (var p in obj.EnumerateObject())
+        {
+            if (skip is not null && skip(p.Name)) continue;
+            var fieldPath = Json.Child(path, p.Name);
+            var field = AuthoredFields.Find(type, p.Name);
+            if (field is null)
+            {
+                ctx.Error(fieldPath, "a field of " + type.Name + ": " + Json.List(FieldNames(type)), "'" + p.Name + "'",
+                    $"unknown field '{p.Name}' on {type.Name}");
+                continue;
+            }
+            if (TryRead(p.Value, field.FieldType, fieldPath, ctx, out var value)) Set(field, target, value, fieldPath, ctx);
+        }
+    }
+
+    private static IEnumerable<string> FieldNames(Type type)
+    {
+        foreach (var f in AuthoredFields.Of(type)) yield return f.Name;
+    }
+
+    private static void Set(FieldInfo field, object target, object? value, string path, BuildContext ctx)
+    {
+        try
+        {
+            field.SetValue(target, value);
+        }
+        catch (ArgumentException e)
+        {
+            ctx.Error(path, field.FieldType.Name, value?.GetType().Name ?? "null", "cannot store the value: " + e.Message);
+        }
+    }
+
+    public static bool TryRead(JsonElement e, Type type, string path, BuildContext ctx, out object? value)
+    {
+        value = null;
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null)
+        {
+            if (e.ValueKind == JsonValueKind.Null) return true;
+            type = underlying;
+        }
+
+        if (type == typeof(string))
+        {
+            if (e.ValueKind == JsonValueKind.Null) return true;
+            if (e.ValueKind == JsonValueKind.String) { value = e.GetString(); return true; }
+            return Fail(ctx, path, "text", e);
+        }
+        if (type == typeof(bool))
+        {
+            if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) { value = e.GetBoolean(); return true; }
+            return Fail(ctx, path, "true or false", e);
+        }
+        if (type.IsEnum) return ReadEnum(e, type, path, ctx, out value);
+        if (IsNumber(type)) return ReadNumber(e, type, path, ctx, out value);
+        if (type == typeof(Vector2)) return ReadVector(e, 2, path, ctx, out value);
+        if (type == typeof(Vector3)) return ReadVector(e, 3, path, ctx, out value);
+        if (type == typeof(Vector4)) return ReadVector(e, 4, path, ctx, out value);
+        if (type == typeof(Quaternion)) return ReadQuaternion(e, path, ctx, out value);
+        if (type == typeof(Color)) return ReadColor(e, path, ctx, out value);
+        if (typeof(EngineObject).IsAssignableFrom(type)) return ReadReference(e, type, path, ctx, out value);
+        if (type.IsInterface && IsReference(e)) return ReadReference(e, type, path, ctx, out value);
+        if (typeof(Delegate).IsAssignableFrom(type) || type.IsPointer || type == typeof(object))
+            return Unsupported(ctx, path, type, e);
+        if (type.IsArray) return ReadArray(e, type, path, ctx, out value);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(e, type, path, ctx, out value);
+        return ReadRecord(e, type, path, ctx, out value);
+    }
+
+    private static bool Fail(BuildContext ctx, string path, string expected, JsonElement found)
+    {
+        ctx.Error(path, expected, found, "wrong value type");
+        return false;
+    }
+
+    private static bool Unsupported(BuildContext ctx, string path, Type type, JsonElement found)
+    {
+        ctx.Error(path, "a field type content can author", found, $"fields of type {type.Name} cannot be authored");
+        return false;
+    }
+
+    // ---- numbers ----
+
+    private static bool IsNumber(Type t) =>
+        t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long) || t == typeof(byte) ||
+        t == typeof(short) || t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(sbyte) ||
+        t == typeof(decimal);
+
+    private static bool ReadNumber(JsonElement e, Type type, string path, BuildContext ctx, out object? value)
+    {
+        value = null;
+        var isFloat = type == typeof(float) || type == typeof(double) || type == typeof(decimal);
+        if (!isFloat && e.ValueKind == JsonValueKind.Object && Json.TryGet(e, "layers", out var names))
+            return ReadLayerMask(e, names, type, path, ctx, out value);
+        var expected = isFloat ? "a number" : $"an integer from {MinOf(type)} to {MaxOf(type)}";
+        if (e.ValueKind != JsonValueKind.Number) return Fail(ctx, path, expected, e);
+        if (type == typeof(double)) { value = e.GetDouble(); return true; }
+        if (type == typeof(float))
+        {
+            var f = (float)e.GetDouble();
+            if (float.IsInfinity(f)) return Fail(ctx, path, "a number within the float range", e);
+            value = f;
+            return true;
+        }
+        if (!e.TryGetDecimal(out var d)) return Fail(ctx, path, expected, e);
+        if (type == typeof(decimal)) { value = d; return true; }
+        if (d != decimal.Truncate(d) || d < MinOf(type) || d > MaxOf(type)) return Fail(ctx, path, expected, e);
+        value = Convert.ChangeType(d, type, CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    private static decimal MinOf(Type t) =>
+        t == typeof(int) ? int.MinValue : t == typeof(long) ? long.MinValue : t == typeof(short) ? short.MinValue
+        : t == typeof(sbyte) ? sbyte.MinValue : 0m;
+
+    private static decimal MaxOf(Type t) =>
+        t == typeof(int) ? int.MaxValue : t == typeof(long) ? long.MaxValue : t == typeof(short) ? short.MaxValue
+        : t == typeof(sbyte) ? sbyte.MaxValue : t == typeof(byte) ? byte.MaxValue : t == typeof(ushort) ? ushort.MaxValue
+        : t == typeof(uint) ? uint.MaxValue : t == typeof(ulong) ? ulong.MaxValue : 0m;
+
+    /// <summary>An integer field may hold a layer mask given by layer names: {"layers": ["Player", "Bot"]}.</summary>
+    private static bool ReadLayerMask(JsonElement e, JsonElement names, Type type, string path, BuildContext ctx, out object? value)
+    {
+        value = null;
+        const string expected = "{\"layers\": [layer names]}";
+        var count = 0;
+        foreach (var _ in e.EnumerateObject()) count++;
+        if (count != 1 || names.ValueKind != JsonValueKind.Array) return Fail(ctx, path, expected, e);
+        var mask = 0u;
+        var ok = true;
+        var i = 0;
+        foreach (var n in names.EnumerateArray())
+        {
+            var p = Json.Index(Json.Child(path, "layers"), i++);
+            if (!LayerValue.TryRead(n, ctx, p, out var layer)) { ok = false; continue; }
+            mask |= 1u << layer;
+        }
+        if (!ok) return false;
+        if ((type == typeof(byte) || type == typeof(sbyte) || type == typeof(short) || type == typeof(ushort)) && mask > 0xFF)
+            return Fail(ctx, path, "an integer field wide enough for a 32-bit mask", e);
+        value = type == typeof(int) ? unchecked((int)mask) : Convert.ChangeType(mask, type, CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    // ---- enums ----
+
+    private static bool ReadEnum(JsonElement e, Type type, string path, BuildContext ctx, out object? value)
+    {
+        value = null;
+        var names = Enum.GetNames(type);
+        var flags = type.IsDefined(typeof(FlagsAttribute));
+        var expected = (flags ? "names of " : "one of ") + string.Join(", ", names);
+        var given = new List<string>();
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            foreach (var part in (e.GetString() ?? "").Split(',')) given.Add(part.Trim());
+        }
+        else if (flags && e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in e.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.String) return Fail(ctx, path, expected, e);
+                given.Add(item.GetString() ?? "");
+            }
+        }
+        else
+        {
+            return Fail(ctx, path, expected, e);
+        }
+        if (!flags && given.Count != 1) return Fail(ctx, path, expected, e);
+        ulong bits = 0;
+        foreach (var name in given)
+        {
+            if (Array.IndexOf(names, name) < 0)
+            {
+                ctx.Error(path, expected, "\"" + name + "\"", $"'{name}' is not a {type.Name}");
+                return false;
+            }
+            bits |= Convert.ToUInt64(Enum.Parse(type, name), CultureInfo.InvariantCulture);
+        }
+        value = given.Count == 0 ? Activator.CreateInstance(type) : Enum.ToObject(type, bits);
+        return true;
+    }
+
+    // ---- vectors, rotations, colours ----
+
+    private static bool ReadFloats(JsonElement e, int min, int max, Span<float> into, out int count)
+    {
+        count = 0;
+        if (e.ValueKind != JsonValueKind.Array) return false;
+        var n = e.GetArrayLength();
+        if (n < min || n > max) return false;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number) return false;
+            var f = (float)item.GetDouble();
+            if (!float.IsFinite(f)) return false;
+            into[count++] = f;
+        }
+        return true;
+    }
+
+    private static bool ReadVector(JsonElement e, int n, string path, BuildContext ctx, out object? value)
+    {
+        value = null;
+        Span<float> v = stackalloc float[4];
+        if (!ReadFloats(e, n, n, v, out _))
+            return Fail(ctx, path, n == 2 ? "[x, y]" : n == 3 ? "[x, y, z]" : "[x, y, z, w]", e);
+        value = n switch
+        {
+            2 => new Vector2(v[0], v[1]),
+            3 => new Vector3(v[0], v[1], v[2]),
+            _ => (object)new Vector4(v[0], v[1], v[2], v[3]),
+        };
+        return true;
+    }
+
+    public const string RotationForm = "Euler degrees [x, y, z] or a quaternion [x, y, z, w]";
+
+    public static bool ReadQuaternion(JsonElement e, string path, BuildContext ctx, out object? value)
+    {
+        value = null;
+        Span<float> v = stackalloc float[4];
+        if (!ReadFloats(e, 3, 4, v, out var count)) return Fail(ctx, path, RotationForm, e);
+        if (count == 3)
+        {
+            value = MathUtil.Euler(v[0], v[1], v[2]);
+            return true;
+        }
+        var q = new Quaternion(v[0], v[1], v[2], v[3]);
+        if (q.LengthSquared() < 1e-12f) return Fail(ctx, path, "a quaternion of non-zero length", e);
+        value = Quaternion.Normalize(q);
+        return true;
+    }
+
+    private static bool ReadColor(JsonElement e, string path, BuildContext ctx, out object? value)
+    {
+        value = null;
+        const string expected = "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)] in 0..1";
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            if (!Color.TryParseHex(e.GetString() ?? "", out var c)) return Fail(ctx, path, expected, e);
+            value = c;
+            return true;
+        }
+        Span<float> v = stackalloc float[4];
+        if (!ReadFloats(e, 3, 4, v, out var count)) return Fail(ctx, path, expected, e);
+        value = new Color(v[0], v[1], v[2], count == 4 ? v[3] : 1f);
+        return true;
+    }
+
+    // ---- collections ----
+
+    private static bool ReadArray(JsonElement e, Type type, string path, BuildContext ctx, out object? value)
+    {
+        value = null;
+        if (type.GetArrayRank() != 1) return Unsupported(ctx, path, type, e);
+        if (e.ValueKind == JsonValueKind.Null) return true;
+        if (e.ValueKind != JsonValueKind.Array) return Fail(ctx, path, "an array", e);
+        var et = type.GetElementType()!;
+        var arr = Array.CreateInstance(et, e.GetArrayLength());
+        var ok = true;
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (TryRead(item, et, Json.Index(path, i), ctx, out var v)) arr.SetValue(v, i);
+            else ok = false;
+            i++;
+        }
+        value = arr;
+        return ok;
+    }
+
+    private static bool ReadList(JsonElement e, Type type, string path, BuildContext ctx, out object? value)
+    {
+        value = null;
+        if (e.ValueKind == JsonValueKind.Null) return true;
+        if (e.ValueKind != JsonValueKind.Array) return Fail(ctx, path, "an array", e);
+        var et = type.GetGenericArguments()[0];
+        var list = (IList)Activator.CreateInstance(type, e.GetArrayLength())!;
+        var ok = true;
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (TryRead(item, et, Json.Index(path, i), ctx, out var v)) list.Add(v);
+            else ok = false;
+            i++;
+        }
+        value = list;
+        return ok;
+    }
+
+    // ---- nested records ----
+
+    private static bool ReadRecord(JsonElement e, Type type, string path, BuildContext ctx, out object? value)
+    {
+        value = null;
+        if (e.ValueKind == JsonValueKind.Null && !type.IsValueType) return true;
+        if (e.ValueKind != JsonValueKind.Object) return Fail(ctx, path, "an object with the fields of " + type.Name, e);
+        var concrete = type;
+        var polymorphic = type.IsAbstract || type.IsInterface;
+        if (polymorphic)
+        {
+            if (!Json.TryGet(e, "type", out var tn) || tn.ValueKind != JsonValueKind.String)
+                return Fail(ctx, path, $"an object with \"type\" naming a kind of {type.Name}", e);
+            var resolved = ContentTypes.Resolve(tn.GetString()!, type, out var why);
+            if (resolved is null)
+            {
+                ctx.Error(Json.Child(path, "type"), "a kind of " + type.Name, tn, why);
+                return false;
+            }
+            concrete = resolved;
+        }
+        object instance;
+        if (concrete.IsValueType)
+        {
+            instance = Activator.CreateInstance(concrete)!;
+        }
+        else
+        {
+            if (concrete.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+                return Unsupported(ctx, path, concrete, e);
+            instance = Activator.CreateInstance(concrete, nonPublic: true)!;
+        }
+        var before = ctx.Errors.Count;
+        BindFields(e, instance, path, ctx, polymorphic ? static k => k == "type" : null);
+        if (instance is IContentLoaded loaded) loaded.OnContentLoaded();
+        value = instance;
+        return ctx.Errors.Count == before;
+    }
+
+    // ---- references ----
+
+    private static bool IsReference(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Object && (e.TryGetProperty("ref", out _) || e.TryGetProperty("template", out _) || e.TryGetProperty("asset", out _));
+
+    private static bool ReadReference(JsonElement e, Type type, string path, BuildContext ctx, out object? value)
+    {
+        value = null;
+        if (e.ValueKind == JsonValueKind.Null) return true;
+        var isAsset = typeof(DataAsset).IsAssignableFrom(type);
+        var expected = isAsset ? $"{{\"asset\": path}} of a {type.Name}" : ObjectRefForm;
+        if (e.ValueKind != JsonValueKind.Object) return Fail(ctx, path, expected, e);
+
+        string? kind = null;
+        JsonElement target = default;
+        JsonElement componentName = default, childPath = default;
+        var hasComponent = false;
+        var hasPath = false;
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "ref" or "asset" or "template":
+                    if (kind is not null) return Fail(ctx, path, "one of \"ref\", \"template\" or \"asset\"", e);
+                    kind = p.Name;
+                    target = p.Value;
+                    break;
+                case "component":
+                    hasComponent = true;
+                    componentName = p.Value;
+                    break;
+                case "path":
+                    hasPath = true;
+                    childPath = p.Value;
+                    break;
+                default:
+                    ctx.Error(Json.Child(path, p.Name), "ref, template, asset, component or path", "'" + p.Name + "'", $"unknown key '{p.Name}' in a reference");
+                    return false;
+            }
+        }
+        if (kind is null || target.ValueKind != JsonValueKind.String || target.GetString()!.Length == 0)
+            return Fail(ctx, path, expected, e);
+        var name = target.GetString()!;
+
+        if (kind == "asset")
+        {
+            if (!isAsset && !type.IsAssignableFrom(typeof(DataAsset)))
+                return Fail(ctx, path, ObjectRefForm + " (the field holds a " + type.Name + ")", e);
+            if (hasComponent || hasPath) return Fail(ctx, path, "{\"asset\": path} without component or path", e);
+            var asset = ctx.Catalogue.ResolveAsset(name, ctx, Json.Child(path, "asset"));
+            if (asset is null) return false;
+            if (!type.IsInstanceOfType(asset))
+            {
+                ctx.Error(Json.Child(path, "asset"), "a " + type.Name + " asset", $"a {asset.GetType().Name} at '{name}'", "the asset is of the wrong type");
+                return false;
+            }
+            value = asset;
+            return true;
+        }
+
+        if (isAsset) return Fail(ctx, path, expected, e);
+
+        SceneObject? obj;
+        if (kind == "ref")
+        {
+            if (ctx.Ids is null)
+            {
+                ctx.Error(path, "an asset or template reference", e, "an asset file holds no objects to refer to; put them in a template");
+                return false;
+            }
+            if (!ctx.Ids.TryGetValue(name, out obj))
+            {
+                ctx.Error(Json.Child(path, "ref"), "the id of an object in this file", target, $"dangling reference: no object with id '{name}'");
+                return false;
+            }
+        }
+        else
+        {
+            obj = ctx.Catalogue.ResolveTemplate(name, ctx, Json.Child(path, "template"), forInstance: false);
+            if (obj is null) return false;
+        }
+
+        if (hasPath)
+        {
+            if (childPath.ValueKind != JsonValueKind.String) return Fail(ctx, Json.Child(path, "path"), "a child path such as \"Body/Hand\"", childPath);
+            var sub = childPath.GetString()!;
+            var found = sub.Length == 0 ? obj.Transform : obj.Transform.Find(sub);
+            if (found is null)
+            {
+                ctx.Error(Json.Child(path, "path"), $"a child path under '{obj.Name}'", childPath, $"dangling reference: '{obj.Name}' has no child '{sub}'");
+                return false;
+            }
+            obj = found.Owner;
+        }
+
+        var wanted = type;
+        if (hasComponent)
+        {
+            if (componentName.ValueKind != JsonValueKind.String) return Fail(ctx, Json.Child(path, "component"), "a component type name", componentName);
+            var ct = ContentTypes.Resolve(componentName.GetString()!, typeof(Component), out var why);
+            if (ct is null)
+            {
+                ctx.Error(Json.Child(path, "component"), "a component type", componentName, why);
+                return false;
+            }
+            if (!type.IsAssignableFrom(ct))
+            {
+                ctx.Error(Json.Child(path, "component"), "a " + type.Name, componentName, $"a {ct.Name} cannot be stored in a field of type {type.Name}");
+                return false;
+            }
+            wanted = ct;
+        }
+        else if (type.IsAssignableFrom(typeof(SceneObject)))
+        {
+            value = obj;
+            return true;
+        }
+
+        var component = FindComponent(obj, wanted, 0);
+        if (component is null)
+        {
+            ctx.Error(path, $"an object with a {wanted.Name}", $"'{obj.Name}' without one", $"dangling reference: '{obj.Name}' has no {wanted.Name} component");
+            return false;
+        }
+        value = component;
+        return true;
+    }
+
+    public static Component? FindComponent(SceneObject obj, Type type, int index)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (!type.IsInstanceOfType(c)) continue;
+            if (index-- == 0) return c;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Hangrail.Platform.Tests.Content;
+
+public enum SampleKind
+{
+    Shirt,
+    Pants,
+    Full,
+}

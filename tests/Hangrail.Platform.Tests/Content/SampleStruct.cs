@@ -1,0 +1,7 @@
+namespace Hangrail.Platform.Tests.Content;
+
+public struct SampleStruct
+{
+    public float weight;
+    public SampleKind kind;
+}

@@ -1,0 +1,7 @@
+using Hangrail.Platform.Core;
+
+namespace Hangrail.Platform.Tests.Content.TwinB;
+
+public sealed class Twin : Component
+{
+}

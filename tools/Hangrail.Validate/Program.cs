@@ -1,10 +1,34 @@
+using System.Reflection;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Hosting;
+
 namespace Hangrail.Validate;
 
+/// <summary>
+/// Checks a content folder: loads every scene, template and asset, runs the components' authoring checks and prints
+/// every authoring error found. Exit code 0 when the content is clean, 2 when it has errors, 1 for bad usage.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The content validator arrives with the content loader.");
-        return 0;
+        if (args.Length > 1 || args.Length == 1 && args[0] is "-h" or "--help")
+        {
+            Console.Error.WriteLine("usage: dotnet run --project tools/Hangrail.Validate -- [content-folder]   (default: content)");
+            return args.Length == 1 ? 0 : 1;
+        }
+        var folder = args.Length == 1 ? args[0] : "content";
+        foreach (var name in new[] { "Hangrail.Library", "Hangrail.Game" })
+            ContentTypes.Register(Assembly.Load(name));
+
+        var catalogue = ContentCatalogue.Scan(folder);
+        // Authoring checks may reach for the engine; give them a throwaway one on this content.
+        using var host = new HeadlessHost(catalogue);
+        var errors = catalogue.Validate();
+        foreach (var e in errors) Console.Out.WriteLine(e);
+        var summary = $"{catalogue.Directory}: {catalogue.SceneNames.Count} scenes, {catalogue.TemplatePaths.Count} templates, " +
+                      $"{catalogue.AssetPaths.Count} assets; {(errors.Count == 0 ? "no authoring errors" : errors.Count + " authoring error(s)")}";
+        Console.Error.WriteLine(summary);
+        return errors.Count == 0 ? 0 : 2;
     }
 }

@@ -451,6 +451,7 @@ public sealed class ContentCatalogue : IContentSource
         if (file.Root.TryGetProperty("fields", out var fields)) ValueReader.BindFields(fields, asset, "$.fields", ctx);
         try
         {
+            if (asset is IAuthoredDataHooks hooks) hooks.AfterLoad();
             asset.OnLoaded();
         }
         catch (ContentException e)

@@ -353,7 +353,7 @@ internal sealed class ObjectBuilder
     {
         var type = component.GetType();
         ValueReader.BindFields(json, component, path, _ctx, key => ReservedKey(type, component, key, json, path));
-        if (component is IContentLoaded loaded) Loaded(loaded, path);
+        if (component is IAuthoredDataHooks hooks) AfterLoad(hooks, path);
     }
 
     private bool ReservedKey(Type type, Component component, string key, JsonElement json, string path)
@@ -388,18 +388,18 @@ internal sealed class ObjectBuilder
             else _ctx.Error(Json.Child(path, "enabled"), "true or false", v, "wrong value type");
             return true;
         });
-        if (component is IContentLoaded loaded) Loaded(loaded, path);
+        if (component is IAuthoredDataHooks hooks) AfterLoad(hooks, path);
     }
 
-    private void Loaded(IContentLoaded loaded, string path)
+    private void AfterLoad(IAuthoredDataHooks hooks, string path)
     {
         try
         {
-            loaded.OnContentLoaded();
+            hooks.AfterLoad();
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is not ContentErrorMarker)
         {
-            _ctx.Error(path, "", "", $"{loaded.GetType().Name} rejected its authored values: {ex.Message}");
+            _ctx.Error(path, "", "", $"{hooks.GetType().Name} rejected its authored values: {ex.Message}");
         }
     }
 }

@@ -346,7 +346,17 @@ internal static class ValueReader
         }
         var before = ctx.Errors.Count;
         BindFields(e, instance, path, ctx, polymorphic ? static k => k == "type" : null);
-        if (instance is IContentLoaded loaded) loaded.OnContentLoaded();
+        if (instance is IAuthoredDataHooks hooks && ctx.Errors.Count == before)
+        {
+            try
+            {
+                hooks.AfterLoad();
+            }
+            catch (Exception ex) when (ex is not ContentErrorMarker)
+            {
+                ctx.Error(path, "", "", $"{concrete.Name} rejected its authored values: {ex.Message}");
+            }
+        }
         value = instance;
         return ctx.Errors.Count == before;
     }

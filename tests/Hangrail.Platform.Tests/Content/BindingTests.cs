@@ -43,6 +43,7 @@ public sealed class BindingTests : IDisposable
                   "anyMarker": { "ref": "other", "component": "Marker" },
                   "deep": { "ref": "other", "path": "Child/Grandchild" },
                   "bones": [{ "ref": "other" }, { "ref": "sampler" }],
+                  "map": { "keyData": ["a", "b"], "valueData": [1, 2] },
                   "secret": 42,
                   "enabled": false,
                 },
@@ -115,6 +116,7 @@ public sealed class BindingTests : IDisposable
         Assert.Equal(SampleKind.Full, s.weights.kind);
         Assert.Null(s.maybe);
         Assert.Equal((1 << 5) | (1 << 8), s.mask);
+        Assert.Equal(2, s.map["b"]); // rebuilt by its after-load hook
         Assert.Equal(42, s.Secret);
         Assert.False(s.Enabled);
 

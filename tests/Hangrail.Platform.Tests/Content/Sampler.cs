@@ -38,6 +38,7 @@ public sealed class Sampler : Behaviour
     public Component? anyMarker;
     public Transform? deep;
     public List<Transform> bones = new();
+    public SampleMap map = new();
 
     [Authored] private int secret = 0;
 

@@ -14,9 +14,12 @@ public sealed record ContentError(string File, string Path, string Expected, str
 
     public override string ToString()
     {
-        var where = Line > 0 ? $"{File}:{Line}:{Column}" : Path.Length > 0 ? $"{File}: {Path}" : File;
+        var where = Line > 0 ? $"{File}:{Line}:{Column}: "
+            : File.Length > 0 && Path.Length > 0 ? $"{File}: {Path}: "
+            : File.Length > 0 ? File + ": "
+            : Path.Length > 0 ? Path + ": " : "";
         var detail = Expected.Length > 0 || Found.Length > 0 ? $" (expected {Or(Expected)}, found {Or(Found)})" : "";
-        return $"{where}: {Message}{detail}";
+        return where + Message + detail;
     }
 
     private static string Or(string s) => s.Length > 0 ? s : "nothing";

@@ -28,7 +28,6 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     private int _pointerId;
     private Vector2 _pressPoint;
     private Vector2 _stick;
-    private bool _restKnown;
     private Vector2 _backgroundRest, _handleRest;
 
     /// <summary>The ring that appears where the press lands; the handle usually sits inside it.</summary>
@@ -128,7 +127,9 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     public void OnPointerDown(PointerEventData eventData)
     {
         if (_pressed) return;
-        RememberRest();
+        // Taken at every press: wherever the background and handle rest now is where a release puts them back.
+        if (background is not null) _backgroundRest = background.AnchoredPosition;
+        if (handle is not null) _handleRest = handle.AnchoredPosition;
         _pressed = true;
         _pointerId = eventData.PointerId;
         _pressPoint = eventData.Position;
@@ -172,20 +173,12 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     /// <summary>Lets go of the stick: the handle and the background go back to their places and the axes read 0.</summary>
     public void Recentre()
     {
+        if (!_pressed) return;
         _pressed = false;
         _stick = Vector2.Zero;
-        if (!_restKnown) return;
         if (background is not null) background.AnchoredPosition = _backgroundRest;
         if (handle is not null) handle.AnchoredPosition = _handleRest;
         if (hideWhenIdle) ShowBackground(false);
-    }
-
-    private void RememberRest()
-    {
-        if (_restKnown) return;
-        _restKnown = true;
-        if (background is not null) _backgroundRest = background.AnchoredPosition;
-        if (handle is not null) _handleRest = handle.AnchoredPosition;
     }
 
     private void ShowBackground(bool show)
@@ -202,7 +195,6 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     protected internal override void OnCreated()
     {
         ((RectTransform)Transform).EnsureLayout();
-        RememberRest();
         if (hideWhenIdle) ShowBackground(false);
     }
 

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Numerics;
+using Hangrail.Game.Runners;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Hosting;
+using Hangrail.Platform.Physics;
+
+namespace Hangrail.Bench;
+
+/// <summary>
+/// How the cost of a physics step grows with the number of runners: 100, 200, 400 and 800 walking runners
+/// (capsule, body, mover, walker in target mode) on one floor, among four times as many trigger volumes that
+/// they run through. Runners walk in lanes two units apart, so the number of things near each runner stays the
+/// same as the crowd grows. The figure is the growth exponent k in time ∝ runners^k, fitted over the four
+/// sizes; 1 means the step costs the same per runner at every size.
+/// </summary>
+public static class PhysicsStepBenchmark
+{
+    public static readonly int[] Sizes = { 100, 200, 400, 800 };
+
+    private const int WarmupSteps = 25;
+    private const int MeasuredSteps = 150;
+    private const int Rounds = 5;
+
+    public sealed record Result(int[] Runners, double[] MillisecondsPerStep, long[] TriggerCalls, double Exponent);
+
+    public static Result Run()
+    {
+        var times = new double[Sizes.Length];
+        var calls = new long[Sizes.Length];
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            var rounds = new double[Rounds];
+            for (var r = 0; r < Rounds; r++) rounds[r] = MeasureOnce(Sizes[i], out calls[i]);
+            Array.Sort(rounds);
+            times[i] = rounds[Rounds / 2];
+        }
+        return new Result(Sizes, times, calls, Fit(Sizes, times));
+    }
+
+    public static void Report(TextWriter output)
+    {
+        var result = Run();
+        output.WriteLine("Physics step growth (median of 5 runs, one 0.02 s step per frame)");
+        output.WriteLine("runners  volumes  ms/step  µs/runner  trigger calls");
+        for (var i = 0; i < result.Runners.Length; i++)
+        {
+            var n = result.Runners[i];
+            output.WriteLine($"{n,7}  {4 * n,7}  {result.MillisecondsPerStep[i],7:F3}  {result.MillisecondsPerStep[i] * 1000.0 / n,9:F2}  {result.TriggerCalls[i],13}");
+        }
+        output.WriteLine($"growth exponent: {result.Exponent:F2} (goal about 1)");
+    }
+
+    /// <summary>Least-squares slope of log(time) over log(runners).</summary>
+    public static double Fit(IReadOnlyList<int> sizes, IReadOnlyList<double> times)
+    {
+        double sx = 0, sy = 0, sxx = 0, sxy = 0;
+        var n = sizes.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var x = Math.Log(sizes[i]);
+            var y = Math.Log(times[i]);
+            sx += x;
+            sy += y;
+            sxx += x * x;
+            sxy += x * y;
+        }
+        return (n * sxy - sx * sy) / (n * sxx - sx * sx);
+    }
+
+    private static double MeasureOnce(int runners, out long triggerCalls)
+    {
+        using var host = new HeadlessHost(frameDelta: EngineTime.FixedDeltaTime);
+        Build(runners);
+        host.Step(WarmupSteps);
+        var sw = Stopwatch.StartNew();
+        host.Step(MeasuredSteps);
+        sw.Stop();
+        triggerCalls = VolumeCounter.Calls;
+        return sw.Elapsed.TotalMilliseconds / MeasuredSteps;
+    }
+
+    private static void Build(int runners)
+    {
+        VolumeCounter.Calls = 0;
+        const float lane = 2f;
+        var width = runners * lane;
+
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(width / 2f, -0.5f, 20f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(width + 10f, 1f, 60f);
+
+        for (var i = 0; i < runners; i++)
+        {
+            var x = i * lane;
+            var runner = new SceneObject($"runner{i}") { Layer = 1 };
+            runner.Transform.Position = new Vector3(x, 0f, 0f);
+            var capsule = runner.AddComponent<CapsuleCollider>();
+            capsule.center = new Vector3(0f, 1f, 0f);
+            runner.AddComponent<Rigidbody>();
+            runner.AddComponent<CharacterMover>();
+            var walker = runner.AddComponent<SimpleWalkerController>();
+            walker.controlledWithTarget = true;
+            walker.characterTarget = new Vector3(x, 0f, 1000f);
+
+            // Four volumes per lane, spread over the stretch the runners cover while measured.
+            for (var k = 0; k < 4; k++)
+            {
+                var volume = new SceneObject($"volume{i}.{k}") { Layer = 2 };
+                volume.Transform.Position = new Vector3(x, 1f, 2f + 5f * k);
+                var box = volume.AddComponent<BoxCollider>();
+                box.size = new Vector3(1.5f, 2f, 1f);
+                box.isTrigger = true;
+                volume.AddComponent<VolumeCounter>();
+            }
+        }
+    }
+
+    /// <summary>The cheapest listener: counts the trigger calls so the run shows that the volumes were crossed.</summary>
+    private sealed class VolumeCounter : Behaviour
+    {
+        public static long Calls;
+
+        protected internal override void OnTriggerEntered(Collider other) => Calls++;
+    }
+}

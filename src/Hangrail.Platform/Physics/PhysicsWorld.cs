@@ -211,11 +211,12 @@ public sealed class PhysicsWorld : EngineModule
             return;
         }
 
-        if (bodiesDirty || !p.InTree) p.Body = c.Owner.GetComponentInParent<Rigidbody>();
+        // A re-parented collider has a new transform version too, so it finds its (new) body here.
+        var version = c.Transform.Version;
+        if (bodiesDirty || !p.InTree || version != p.TransformVersion) p.Body = c.Owner.GetComponentInParent<Rigidbody>();
         p.IsTrigger = c.isTrigger;
         p.Layer = c.Owner.Layer;
 
-        var version = c.Transform.Version;
         c.GetShapeKey(out var a, out var b, out var k);
         var changed = !p.InTree || version != p.TransformVersion || c.center != p.KeyCenter || a != p.KeyA || b != p.KeyB || k != p.KeyC;
         if (!changed)

@@ -192,10 +192,11 @@ public sealed class TriggerTests : IDisposable
         var root = new SceneObject("runner");
         root.AddComponent<Rigidbody>().isKinematic = true;
         var rootLog = root.AddComponent<TriggerLog>();
-        var child = Sphere("feet", Vector3.Zero, 0.3f, trigger: true);
-        child.Transform.SetParent(root.Transform);
+        var child = Sphere("feet", new Vector3(0f, 0f, -5f), 0.3f, trigger: true);
         var childLog = LogOn(child);
         root.Transform.Position = new Vector3(0f, 0f, -5f);
+        _host.Step();
+        child.Transform.SetParent(root.Transform); // joins the body after it was already in the world
         _host.Step();
 
         root.Transform.Position = Vector3.Zero;     // moving the body moves its child's collider

@@ -28,7 +28,17 @@ public sealed class AnimationClip : DataAsset
         get { Prepare(); return _length; }
     }
 
-    public override void OnLoaded() => Prepare();
+    public override void OnLoaded()
+    {
+        try
+        {
+            Prepare();
+        }
+        catch (AnimationDataException e)
+        {
+            throw e.ForLoader(this);
+        }
+    }
 
     /// <summary>Checks the authored keys and builds the sampling form. Runs once; call again after <see cref="Invalidate"/>.</summary>
     public void Prepare()

@@ -1,3 +1,4 @@
+using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 
 namespace Hangrail.Platform.Animation;
@@ -13,6 +14,7 @@ public sealed class AnimationDataException : ContentErrorMarker
     {
         Asset = asset;
         Field = field;
+        Problem = problem;
     }
 
     /// <summary>The asset's content path, or its name when it was made in code.</summary>
@@ -20,6 +22,18 @@ public sealed class AnimationDataException : ContentErrorMarker
 
     /// <summary>Path of the offending field inside the asset, such as "states[1].transitions[0].to".</summary>
     public string Field { get; }
+
+    /// <summary>What is wrong with the field.</summary>
+    public string Problem { get; }
+
+    /// <summary>
+    /// The same error as the content loader reports it: located at the field inside the file of
+    /// <paramref name="loading"/>, or, for a mistake in another asset it uses, naming that asset.
+    /// </summary>
+    internal ContentException ForLoader(DataAsset loading) =>
+        Asset == NameOf(loading)
+            ? new ContentException(new[] { new ContentError("", "$.fields." + Field, "", "", Problem) })
+            : new ContentException(Message);
 
     internal static string NameOf(DataAsset asset) =>
         asset.ContentPath.Length > 0 ? asset.ContentPath : asset.Name.Length > 0 ? $"'{asset.Name}'" : $"unnamed {asset.GetType().Name}";

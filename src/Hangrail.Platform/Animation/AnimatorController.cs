@@ -25,7 +25,17 @@ public sealed class AnimatorController : DataAsset
     internal CompiledTransition[] AnyTransitions = [];
     internal int DefaultStateIndex;
 
-    public override void OnLoaded() => Prepare();
+    public override void OnLoaded()
+    {
+        try
+        {
+            Prepare();
+        }
+        catch (AnimationDataException e)
+        {
+            throw e.ForLoader(this);
+        }
+    }
 
     /// <summary>Checks the authored data and resolves names to indices. Runs once; call again after <see cref="Invalidate"/>.</summary>
     public void Prepare()

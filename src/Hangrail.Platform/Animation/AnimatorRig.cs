@@ -10,7 +10,17 @@ public sealed class AnimatorRig : DataAsset
 
     public ArmChain Chain(Hand hand) => hand == Hand.Left ? leftArm : rightArm;
 
-    public override void OnLoaded() => Validate();
+    public override void OnLoaded()
+    {
+        try
+        {
+            Validate();
+        }
+        catch (AnimationDataException e)
+        {
+            throw e.ForLoader(this);
+        }
+    }
 
     /// <summary>Every arm names its three transforms.</summary>
     public void Validate()

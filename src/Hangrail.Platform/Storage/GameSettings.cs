@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Text.Json;
+using Hangrail.Platform.Core;
+
+namespace Hangrail.Platform.Storage;
+
+/// <summary>
+/// The player's settings: <c>settings.json</c> in the data directory over the defaults the content ships in
+/// <c>settings.defaults.json</c>. Every key of the defaults file is required (the font path may be null);
+/// a player's file may set any of them. A bad value in the player's file is reported in the log with its key
+/// and the default is used; a malformed player's file is reported and ignored. A bad defaults file is an
+/// authoring error.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string DefaultsFileName = "settings.defaults.json";
+    public const string FileName = "settings.json";
+
+    public const int MinimumWindowSide = 200;
+    public const int MaximumWindowSide = 16384;
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    // Keys in file order. Each entry checks one value, stores it, and shows the value in force for log lines.
+    private static readonly Setting[] Table =
+    [
+        new("sdkAppKey", "a text of 7 lower-case letters",
+            static (s, v) => { if (!TryAppKey(v, out var key)) return false; s.SdkAppKey = key; return true; },
+            static s => $"\"{s.SdkAppKey}\""),
+        new("windowWidth", $"a whole number from {MinimumWindowSide} to {MaximumWindowSide}",
+            static (s, v) => { if (!TryInt(v, MinimumWindowSide, MaximumWindowSide, out var n)) return false; s.WindowWidth = n; return true; },
+            static s => Show(s.WindowWidth)),
+        new("windowHeight", $"a whole number from {MinimumWindowSide} to {MaximumWindowSide}",
+            static (s, v) => { if (!TryInt(v, MinimumWindowSide, MaximumWindowSide, out var n)) return false; s.WindowHeight = n; return true; },
+            static s => Show(s.WindowHeight)),
+        new("fullScreen", "true or false",
+            static (s, v) => { if (!TryBool(v, out var b)) return false; s.FullScreen = b; return true; },
+            static s => Show(s.FullScreen)),
+        new("sound", "true or false",
+            static (s, v) => { if (!TryBool(v, out var b)) return false; s.Sound = b; return true; },
+            static s => Show(s.Sound)),
+        new("advertEvery", "a whole number from 0 (never) to 1000000",
+            static (s, v) => { if (!TryInt(v, 0, 1_000_000, out var n)) return false; s.AdvertEvery = n; return true; },
+            static s => Show(s.AdvertEvery)),
+        new("advertSeconds", "a number of seconds from 0.1 to 60",
+            static (s, v) => { if (!TryFloat(v, 0.1f, 60f, out var f)) return false; s.AdvertSeconds = f; return true; },
+            static s => s.AdvertSeconds.ToString(CultureInfo.InvariantCulture)),
+        new("fontPath", "null or the path of an existing font file",
+            static (s, v) => { if (!TryFontPath(v, s._baseDirectory, out var p)) return false; s.FontPath = p; return true; },
+            static s => s.FontPath is null ? "null" : $"\"{s.FontPath}\""),
+    ];
+
+    private string _baseDirectory = "";
+
+    private GameSettings()
+    {
+    }
+
+    /// <summary>The app key the SDK is initialised with.</summary>
+    public string SdkAppKey { get; private set; } = "";
+
+    public int WindowWidth { get; private set; }
+    public int WindowHeight { get; private set; }
+    public bool FullScreen { get; private set; }
+    public bool Sound { get; private set; }
+
+    /// <summary>The SDK stand-in shows an advert on every this-many-th interstitial request; 0 never.</summary>
+    public int AdvertEvery { get; private set; }
+
+    /// <summary>How long a shown advert stays up unless closed sooner.</summary>
+    public float AdvertSeconds { get; private set; }
+
+    /// <summary>An absolute path of a font file for the desktop host, or none for its built-in font.</summary>
+    public string? FontPath { get; private set; }
+
+    /// <summary>Reads the content's defaults and then the player's file, if there is one.</summary>
+    public static GameSettings Load(string contentDirectory, string? dataDirectory)
+    {
+        var settings = LoadDefaults(contentDirectory);
+        if (dataDirectory is not null) settings.ApplyPlayerFile(Path.Combine(dataDirectory, FileName));
+        settings._baseDirectory = "";
+        return settings;
+    }
+
+    /// <summary>The defaults alone; any problem is a <see cref="SettingsContentException"/> naming the file and key.</summary>
+    public static GameSettings LoadDefaults(string contentDirectory)
+    {
+        var path = Path.Combine(contentDirectory, DefaultsFileName);
+        var errors = new List<string>();
+        var settings = new GameSettings { _baseDirectory = Path.GetFullPath(contentDirectory) };
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllBytes(path), ReadOptions);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new SettingsContentException([$"{path}: the settings defaults file is missing."], e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsContentException([$"{path}: cannot read the settings defaults: {e.Message}"], e);
+        }
+        catch (JsonException e)
+        {
+            throw new SettingsContentException([$"{path}: malformed JSON at line {e.LineNumber + 1}: {e.Message}"], e);
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new SettingsContentException([$"{path}: $: expected an object of settings, found {Describe(doc.RootElement)}."]);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var setting = Find(p.Name);
+                if (setting is null)
+                {
+                    errors.Add($"{path}: $.{p.Name}: unknown setting; known ones are {KnownNames()}.");
+                    continue;
+                }
+                seen.Add(p.Name);
+                if (!setting.Apply(settings, p.Value))
+                    errors.Add($"{path}: $.{p.Name}: expected {setting.Expected}, found {Describe(p.Value)}.");
+            }
+            foreach (var s in Table)
+                if (!seen.Contains(s.Key) && s.Key != "fontPath")
+                    errors.Add($"{path}: $.{s.Key}: missing; expected {s.Expected}.");
+        }
+        if (errors.Count > 0) throw new SettingsContentException(errors);
+        return settings;
+    }
+
+    private void ApplyPlayerFile(string path)
+    {
+        if (!File.Exists(path)) return;
+        _baseDirectory = Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllBytes(path), ReadOptions);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Write($"Settings file '{path}' could not be read ({e.Message}); using the default settings.");
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Write($"Settings file '{path}' is not an object of settings; using the default settings.");
+                return;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var setting = Find(p.Name);
+                if (setting is null)
+                {
+                    Log.Write($"Settings file '{path}': unknown setting '{p.Name}' ignored; known ones are {KnownNames()}.");
+                    continue;
+                }
+                var before = setting.Current(this);
+                if (!setting.Apply(this, p.Value))
+                    Log.Write($"Settings file '{path}': '{p.Name}' should be {setting.Expected} but is {Describe(p.Value)}; using the default {before}.");
+            }
+        }
+    }
+
+    private static Setting? Find(string key)
+    {
+        foreach (var s in Table)
+            if (s.Key == key) return s;
+        return null;
+    }
+
+    private static string KnownNames() => string.Join(", ", Array.ConvertAll(Table, s => s.Key));
+
+    private static string Show(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string Show(bool b) => b ? "true" : "false";
+
+    private static bool TryAppKey(JsonElement v, out string key)
+    {
+        key = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+        if (key.Length != 7) return false;
+        foreach (var c in key)
+            if (c is < 'a' or > 'z') return false;
+        return true;
+    }
+
+    private static bool TryInt(JsonElement v, int min, int max, out int n)
+    {
+        n = 0;
+        return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out n) && n >= min && n <= max;
+    }
+
+    private static bool TryFloat(JsonElement v, float min, float max, out float f)
+    {
+        f = 0f;
+        return v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out f) && f >= min && f <= max;
+    }
+
+    private static bool TryBool(JsonElement v, out bool b)
+    {
+        b = v.ValueKind == JsonValueKind.True;
+        return v.ValueKind is JsonValueKind.True or JsonValueKind.False;
+    }
+
+    private static bool TryFontPath(JsonElement v, string baseDirectory, out string? path)
+    {
+        path = null;
+        if (v.ValueKind == JsonValueKind.Null) return true;
+        if (v.ValueKind != JsonValueKind.String) return false;
+        var text = v.GetString()!;
+        if (text.Length == 0) return true;
+        var full = Path.GetFullPath(text, baseDirectory);
+        if (!File.Exists(full)) return false;
+        path = full;
+        return true;
+    }
+
+    private static string Describe(JsonElement v)
+    {
+        var raw = v.GetRawText();
+        if (raw.Length > 60) raw = raw[..57] + "...";
+        return v.ValueKind switch
+        {
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "a list",
+            _ => raw,
+        };
+    }
+
+    private sealed record Setting(string Key, string Expected, Func<GameSettings, JsonElement, bool> Apply, Func<GameSettings, string> Current);
+}

@@ -1,0 +1,231 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Hangrail.Platform.Core;
+
+namespace Hangrail.Platform.Storage;
+
+/// <summary>
+/// The player's preferences: 32-bit integers, floats and texts by key. Values live in memory; <see cref="Save"/>
+/// writes them to one file by writing a temporary file, syncing it to disk and renaming it over the old one,
+/// so the file on disk is always either the previous or the new whole store, even if the process is killed.
+/// A key holds one value of one kind; reading it as another kind gives the caller's default.
+/// Reads and writes of values allocate nothing, so game code may use them every frame.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private const int FormatVersion = 1;
+
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+
+    /// <summary>A store kept in memory only; <see cref="Save"/> just marks it saved.</summary>
+    public PreferenceStore()
+    {
+    }
+
+    private PreferenceStore(string path)
+    {
+        FilePath = path;
+    }
+
+    /// <summary>The file this store saves to, or none for a store kept in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>True when a value changed since the store was opened or last saved.</summary>
+    public bool IsDirty { get; private set; }
+
+    public int Count => _entries.Count;
+
+    /// <summary>The keys, in no fixed order.</summary>
+    public IEnumerable<string> Keys => _entries.Keys;
+
+    /// <summary>
+    /// Opens the store kept in <paramref name="path"/>. A missing file is an empty store. A file that cannot be
+    /// read is moved aside (to "&lt;name&gt;.corrupt-&lt;UTC time&gt;"), reported in one log line, and the store starts empty.
+    /// </summary>
+    public static PreferenceStore Open(string path)
+    {
+        var store = new PreferenceStore(Path.GetFullPath(path));
+        if (!File.Exists(store.FilePath)) return store;
+        try
+        {
+            var bytes = File.ReadAllBytes(store.FilePath!);
+            store.ReadFrom(bytes);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
+        {
+            store._entries.Clear();
+            store.MoveAside(e);
+        }
+        return store;
+    }
+
+    public bool HasKey(string key) => _entries.ContainsKey(Check(key));
+
+    /// <summary>The kind of value the key holds, or <see cref="PreferenceKind.None"/>.</summary>
+    public PreferenceKind KindOf(string key) => _entries.TryGetValue(Check(key), out var e) ? e.Kind : PreferenceKind.None;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _entries.TryGetValue(Check(key), out var e) && e.Kind == PreferenceKind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _entries.TryGetValue(Check(key), out var e) && e.Kind == PreferenceKind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _entries.TryGetValue(Check(key), out var e) && e.Kind == PreferenceKind.String ? e.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Put(key, new Entry(PreferenceKind.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Put(key, new Entry(PreferenceKind.Float, 0, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, new Entry(PreferenceKind.String, 0, 0f, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_entries.Remove(Check(key))) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_entries.Count == 0) return;
+        _entries.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the store to its file now if anything changed since the last save.</summary>
+    public void Save()
+    {
+        if (!IsDirty) return;
+        if (FilePath is null)
+        {
+            IsDirty = false;
+            return;
+        }
+        var dir = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temporary = FilePath + ".tmp";
+        var buffer = new ArrayBufferWriter<byte>(256 + _entries.Count * 48);
+        WriteTo(buffer);
+        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        {
+            file.Write(buffer.WrittenSpan);
+            // Data reaches the disk before the rename makes it the store, so a crash leaves the old or the new file whole.
+            file.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, FilePath, overwrite: true);
+        IsDirty = false;
+    }
+
+    private static string Check(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return key;
+    }
+
+    private void Put(string key, Entry entry)
+    {
+        Check(key);
+        if (_entries.TryGetValue(key, out var old) && old.SameAs(entry)) return;
+        _entries[key] = entry;
+        IsDirty = true;
+    }
+
+    // ---- file form: {"format":1,"entries":{"key":{"int":5},"other":{"float":0.5},"name":{"string":"x"}}} ----
+
+    private void WriteTo(IBufferWriter<byte> output)
+    {
+        using var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("format", FormatVersion);
+        w.WriteStartObject("entries");
+        var keys = new List<string>(_entries.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        foreach (var key in keys)
+        {
+            var e = _entries[key];
+            w.WriteStartObject(key);
+            switch (e.Kind)
+            {
+                case PreferenceKind.Int:
+                    w.WriteNumber("int", e.Int);
+                    break;
+                case PreferenceKind.Float:
+                    // JSON has no NaN or infinities; those are kept as their names.
+                    if (float.IsFinite(e.Float)) w.WriteNumber("float", e.Float);
+                    else w.WriteString("float", e.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                case PreferenceKind.String:
+                    w.WriteString("string", e.Text);
+                    break;
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private void ReadFrom(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var version))
+            throw new FormatException("it has no format number");
+        if (version != FormatVersion) throw new FormatException($"its format {version} is not {FormatVersion}");
+        if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
+            throw new FormatException("it has no entries object");
+        foreach (var p in entries.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"entry '{p.Name}' is not an object");
+            Entry? entry = null;
+            foreach (var v in p.Value.EnumerateObject())
+            {
+                if (entry is not null) throw new FormatException($"entry '{p.Name}' holds more than one value");
+                entry = v.Name switch
+                {
+                    "int" when v.Value.ValueKind == JsonValueKind.Number && v.Value.TryGetInt32(out var i) => new Entry(PreferenceKind.Int, i, 0f, null),
+                    "float" => new Entry(PreferenceKind.Float, 0, ReadFloat(v.Value, p.Name), null),
+                    "string" when v.Value.ValueKind == JsonValueKind.String => new Entry(PreferenceKind.String, 0, 0f, v.Value.GetString()),
+                    _ => throw new FormatException($"entry '{p.Name}' has a bad value '{v.Name}'"),
+                };
+            }
+            _entries[p.Name] = entry ?? throw new FormatException($"entry '{p.Name}' holds no value");
+        }
+    }
+
+    private static float ReadFloat(JsonElement value, string key)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f)) return f;
+        if (value.ValueKind == JsonValueKind.String && value.GetString() is "NaN" or "Infinity" or "-Infinity")
+            return float.Parse(value.GetString()!, CultureInfo.InvariantCulture);
+        throw new FormatException($"entry '{key}' has a float that is not a number");
+    }
+
+    private void MoveAside(Exception reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(FilePath!, aside);
+            Log.Write($"Preference file '{FilePath}' could not be read ({reason.Message}); moved it to '{aside}' and started with no preferences.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Preference file '{FilePath}' could not be read ({reason.Message}) nor moved aside ({e.Message}); started with no preferences.");
+        }
+    }
+
+    private readonly record struct Entry(PreferenceKind Kind, int Int, float Float, string? Text)
+    {
+        // Bitwise for floats, so storing NaN again is not a change.
+        public bool SameAs(Entry other) =>
+            Kind == other.Kind && Int == other.Int && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float)
+            && string.Equals(Text, other.Text, StringComparison.Ordinal);
+    }
+}

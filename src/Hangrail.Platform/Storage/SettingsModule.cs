@@ -1,0 +1,17 @@
+using Hangrail.Platform.Core;
+
+namespace Hangrail.Platform.Storage;
+
+/// <summary>
+/// The settings the app read at start, held by the engine for code that needs one (the SDK's app key,
+/// the desktop host's window and font): <c>Engine.Current.GetModule&lt;SettingsModule&gt;()</c>.
+/// </summary>
+public sealed class SettingsModule : EngineModule
+{
+    public SettingsModule(GameSettings settings)
+    {
+        Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+    }
+
+    public GameSettings Settings { get; }
+}

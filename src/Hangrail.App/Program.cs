@@ -1,16 +1,26 @@
-using Hangrail.Platform.Hosting;
-
 namespace Hangrail.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var frames = 120;
-        for (var i = 0; i < args.Length - 1; i++)
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n)) frames = n;
-        using var host = new HeadlessHost();
-        host.Step(frames);
-        return 0;
+        AppOptions options;
+        try
+        {
+            options = AppOptionsParser.Parse(args);
+        }
+        catch (AppOptionsException e)
+        {
+            Console.Error.WriteLine("hangrail: " + e.Message);
+            return AppRunner.ExitBadInput;
+        }
+
+        var runner = new AppRunner(Console.Out, Console.Error);
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            runner.RequestQuit();
+        };
+        return runner.Run(options);
     }
 }

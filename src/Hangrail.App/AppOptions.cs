@@ -1,0 +1,26 @@
+namespace Hangrail.App;
+
+/// <summary>
+/// What the command line asked for. Unset values mean the defaults: play the repository's content in a window,
+/// keep saves in the per-user data folder, run until the player quits.
+/// </summary>
+public sealed record AppOptions
+{
+    /// <summary>Run without a window on the fake clock.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames (exit code 0); none runs until quit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The data directory given by <c>--data-dir</c>; none lets the environment or the platform decide.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The content folder given by <c>--content</c>; none plays the repository's <c>content/</c>.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>Seed of the engine's random source, for repeatable runs.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Print the usage text and exit.</summary>
+    public bool ShowHelp { get; init; }
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+
+namespace Hangrail.App;
+
+/// <summary>
+/// Reads the command line into <see cref="AppOptions"/>. Flags take their value as the next argument or after
+/// '=' (<c>--frames 120</c>, <c>--frames=120</c>); each may be given once.
+/// </summary>
+public static class AppOptionsParser
+{
+    public const string Usage =
+        """
+        usage: Hangrail [options]
+
+          --headless        run without a window, on a fake clock of 60 frames a second
+          --frames N        quit after N frames (exit code 0)
+          --data-dir DIR    keep preferences, settings and analytics in DIR
+                            (default: HANGRAIL_DATA_DIR, else the per-user data folder)
+          --content DIR     play another content folder (default: the repository's content/)
+          --seed N          seed the random source, for repeatable runs
+          --help            show this text
+
+        exit codes: 0 done, 1 the data directory cannot be used, 2 bad arguments or a content error
+        """;
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) && arg is not "-h")
+                throw new AppOptionsException($"unexpected argument '{arg}'; flags start with '--' (see --help)");
+
+            var flag = arg;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (eq > 0)
+            {
+                flag = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            if (flag == "-h") flag = "--help";
+            if (!seen.Add(flag)) throw new AppOptionsException($"{flag} is given more than once");
+
+            switch (flag)
+            {
+                case "--help":
+                    NoValue(flag, inlineValue);
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--headless":
+                    NoValue(flag, inlineValue);
+                    options = options with { Headless = true };
+                    break;
+                case "--frames":
+                    options = options with { Frames = PositiveInt(flag, Value(args, ref i, flag, inlineValue, "a number of frames")) };
+                    break;
+                case "--seed":
+                    options = options with { Seed = Int(flag, Value(args, ref i, flag, inlineValue, "a whole number")) };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDirectory = Value(args, ref i, flag, inlineValue, "a folder") };
+                    break;
+                case "--content":
+                    options = options with { ContentDirectory = Value(args, ref i, flag, inlineValue, "a folder") };
+                    break;
+                default:
+                    throw new AppOptionsException($"unknown flag '{flag}' (see --help)");
+            }
+        }
+        return options;
+    }
+
+    private static void NoValue(string flag, string? inlineValue)
+    {
+        if (inlineValue is not null) throw new AppOptionsException($"{flag} takes no value, found '{inlineValue}'");
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string flag, string? inlineValue, string expected)
+    {
+        var value = inlineValue;
+        if (value is null)
+        {
+            // A following flag is not taken as the value: '--data-dir --headless' is a missing folder.
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new AppOptionsException($"{flag} needs {expected}");
+            value = args[++i];
+        }
+        if (string.IsNullOrWhiteSpace(value)) throw new AppOptionsException($"{flag} needs {expected}, found an empty value");
+        return value;
+    }
+
+    private static int Int(string flag, string text)
+    {
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+        throw new AppOptionsException($"{flag} needs a whole number, found '{text}'");
+    }
+
+    private static int PositiveInt(string flag, string text)
+    {
+        var n = Int(flag, text);
+        if (n < 1) throw new AppOptionsException($"{flag} needs a number of frames of 1 or more, found '{text}'");
+        return n;
+    }
+}

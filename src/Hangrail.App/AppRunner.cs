@@ -1,0 +1,104 @@
+using System.Reflection;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Sdk;
+using Hangrail.Platform.Storage;
+
+namespace Hangrail.App;
+
+/// <summary>
+/// Runs the game for parsed options: finds the content and the data directory, reads the settings, opens the
+/// preference store, picks the host, opens the first scene and runs frames until the player quits or the
+/// frame limit is reached. Authoring errors end the run with their message and exit code 2.
+/// </summary>
+public sealed class AppRunner
+{
+    public const int ExitOk = 0;
+    public const int ExitDataDirectory = 1;
+    public const int ExitBadInput = 2;
+
+    public const string PreferencesFileName = "prefs.json";
+
+    private readonly TextWriter _out;
+    private readonly TextWriter _error;
+    private volatile bool _quitRequested;
+
+    public AppRunner(TextWriter output, TextWriter error)
+    {
+        _out = output;
+        _error = error;
+    }
+
+    /// <summary>Asks the loop to stop after the current frame (Ctrl+C); the store is flushed on the way out.</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    public int Run(AppOptions options)
+    {
+        if (options.ShowHelp)
+        {
+            _out.WriteLine(AppOptionsParser.Usage);
+            return ExitOk;
+        }
+
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Ensure(DataDirectory.Locate(options.DataDirectory));
+        }
+        catch (IOException e)
+        {
+            _error.WriteLine(e.Message);
+            return ExitDataDirectory;
+        }
+
+        try
+        {
+            return Play(options, dataDirectory);
+        }
+        catch (ContentErrorMarker e)
+        {
+            _error.WriteLine(e.Message);
+            return ExitBadInput;
+        }
+        catch (UnknownSceneException e)
+        {
+            _error.WriteLine(e.Message);
+            return ExitBadInput;
+        }
+    }
+
+    private int Play(AppOptions options, string dataDirectory)
+    {
+        var contentDirectory = options.ContentDirectory is { } given ? Path.GetFullPath(given) : DefaultContent.Locate();
+        foreach (var name in new[] { "Hangrail.Library", "Hangrail.Game" })
+            ContentTypes.Register(Assembly.Load(name));
+        var catalogue = ContentCatalogue.Load(contentDirectory);
+        if (catalogue.FirstScene is null)
+            throw new ContentException($"{Path.Combine(contentDirectory, ContentCatalogue.ProjectFileName)}: no first scene is named (\"firstScene\")");
+
+        var settings = GameSettings.Load(contentDirectory, dataDirectory);
+        Sdk.UseEnvironment(new SdkEnvironment
+        {
+            DataDirectory = dataDirectory,
+            AdvertEvery = settings.AdvertEvery,
+            AdvertSeconds = settings.AdvertSeconds,
+        });
+        if (options.Seed is { } seed) EngineRandom.Seed(seed);
+
+        using var host = CreateHost(options, catalogue);
+        host.Engine.AddModule(new SettingsModule(settings));
+        host.Engine.AddModule(new PreferenceStoreModule(PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName))));
+        host.Engine.Scenes.Load(catalogue.FirstScene);
+
+        while (!_quitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
+            if (!host.RunFrame()) break;
+        return ExitOk;
+    }
+
+    // The one place where the host is chosen from the options.
+    private IAppHost CreateHost(AppOptions options, ContentCatalogue catalogue)
+    {
+        if (!options.Headless) _error.WriteLine("This build has no window host yet; running headless.");
+        return new HeadlessAppHost(catalogue);
+    }
+}

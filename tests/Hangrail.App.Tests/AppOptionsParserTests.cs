@@ -1,0 +1,40 @@
+using Hangrail.App;
+
+namespace Hangrail.App.Tests;
+
+public sealed class AppOptionsParserTests
+{
+    public static TheoryData<string[], AppOptions> Accepted => new()
+    {
+        { [], new AppOptions() },
+        { ["--headless", "--frames", "120"], new AppOptions { Headless = true, Frames = 120 } },
+        { ["--frames=5", "--seed=-7"], new AppOptions { Frames = 5, Seed = -7 } },
+        { ["--seed", "-7"], new AppOptions { Seed = -7 } },
+        { ["--data-dir", "/tmp/a b", "--content", "other"], new AppOptions { DataDirectory = "/tmp/a b", ContentDirectory = "other" } },
+        { ["--data-dir=x=y"], new AppOptions { DataDirectory = "x=y" } },
+        { ["-h"], new AppOptions { ShowHelp = true } },
+        { ["--help", "--headless"], new AppOptions { ShowHelp = true, Headless = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Accepted_command_lines(string[] args, AppOptions expected) =>
+        Assert.Equal(expected, AppOptionsParser.Parse(args));
+
+    [Theory]
+    [InlineData("--fly", "unknown flag '--fly'")]
+    [InlineData("--frames", "--frames needs a number of frames")]
+    [InlineData("--frames abc", "--frames needs a whole number, found 'abc'")]
+    [InlineData("--frames 0", "of 1 or more, found '0'")]
+    [InlineData("--frames 99999999999", "found '99999999999'")]
+    [InlineData("--data-dir --headless", "--data-dir needs a folder")]
+    [InlineData("--content=", "--content needs a folder, found an empty value")]
+    [InlineData("--headless=yes", "--headless takes no value, found 'yes'")]
+    [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    [InlineData("level1", "unexpected argument 'level1'")]
+    public void Rejected_command_lines_say_which_argument_is_wrong(string commandLine, string message)
+    {
+        var e = Assert.Throws<AppOptionsException>(() => AppOptionsParser.Parse(commandLine.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+}

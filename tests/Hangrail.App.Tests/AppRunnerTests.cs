@@ -1,0 +1,68 @@
+using Hangrail.App;
+using Hangrail.Platform.Storage;
+
+namespace Hangrail.App.Tests;
+
+public sealed class AppRunnerTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hangrail-app-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+
+    public AppRunnerTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private int Run(AppOptions options) => new AppRunner(_out, _err).Run(options);
+
+    private string Folder(string name) => Directory.CreateDirectory(Path.Combine(_dir, name)).FullName;
+
+    [Fact]
+    public void The_repository_content_runs_headless_for_a_number_of_frames_and_leaves_the_data_directory_in_place()
+    {
+        var data = Path.Combine(_dir, "data", "nested");
+        var code = Run(new AppOptions { Headless = true, Frames = 30, DataDirectory = data, Seed = 3 });
+        Assert.True(code == AppRunner.ExitOk, _err.ToString());
+        Assert.True(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_runs_nothing()
+    {
+        Assert.Equal(AppRunner.ExitOk, Run(new AppOptions { ShowHelp = true, DataDirectory = Path.Combine(_dir, "unused") }));
+        Assert.Contains("--frames N", _out.ToString());
+        Assert.False(Directory.Exists(Path.Combine(_dir, "unused")));
+    }
+
+    [Fact]
+    public void A_content_error_is_printed_without_a_stack_trace_and_exits_2()
+    {
+        var content = Folder("content");
+        File.WriteAllText(Path.Combine(content, "project.json"), "{ \"firstScene\": \"Start\" ");
+        var code = Run(new AppOptions { Headless = true, Frames = 1, ContentDirectory = content, DataDirectory = Folder("data") });
+        Assert.Equal(AppRunner.ExitBadInput, code);
+        Assert.Contains("project.json", _err.ToString());
+        Assert.DoesNotContain("   at ", _err.ToString());
+    }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_made_is_named_and_exits_1()
+    {
+        var blocker = Path.Combine(_dir, "file");
+        File.WriteAllText(blocker, "");
+        var code = Run(new AppOptions { Headless = true, Frames = 1, DataDirectory = Path.Combine(blocker, "data") });
+        Assert.Equal(AppRunner.ExitDataDirectory, code);
+        Assert.Contains(blocker, _err.ToString());
+    }
+
+    [Fact]
+    public void Preferences_written_in_one_run_are_read_by_the_next()
+    {
+        var data = Folder("data");
+        var store = PreferenceStore.Open(Path.Combine(data, AppRunner.PreferencesFileName));
+        store.SetInt("GemCount", 17);
+        store.Save();
+        Assert.Equal(AppRunner.ExitOk, Run(new AppOptions { Headless = true, Frames = 2, DataDirectory = data }));
+        Assert.Equal(17, PreferenceStore.Open(Path.Combine(data, AppRunner.PreferencesFileName)).GetInt("GemCount"));
+    }
+}

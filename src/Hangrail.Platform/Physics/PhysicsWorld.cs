@@ -395,7 +395,7 @@ public sealed class PhysicsWorld : EngineModule
         _begun.Clear();
         _tree.EnumerateOverlaps(_visitPair, false);
         (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
-        if (_begun.Count > 1) _begun.Sort(TriggerPairOrder.Instance);
+        if (_begun.Count > 1) _begun.Sort(TriggerPairOrder.ByRegistration);
     }
 
     private void VisitPair(IDynamicTreeProxy x, IDynamicTreeProxy y)

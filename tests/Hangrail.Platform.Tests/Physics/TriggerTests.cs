@@ -247,4 +247,38 @@ public sealed class TriggerTests : IDisposable
 
         Assert.Equal(0, allocated);
     }
+    [Fact]
+    public void Steps_in_which_many_overlaps_begin_allocate_nothing()
+    {
+        var runners = new SphereCollider[20];
+        for (var i = 0; i < runners.Length; i++)
+        {
+            Box($"volume{i}", new Vector3(i * 5f, 0f, 0f), new Vector3(2f), trigger: true).Owner.AddComponent<EntryCounter>();
+            runners[i] = Runner($"runner{i}", new Vector3(i * 5f, 0f, -3f), radius: 0.4f);
+            runners[i].Owner.AddComponent<EntryCounter>();
+        }
+        var world = PhysicsWorld.Current;
+        void StepInAndOut(int i)
+        {
+            // Every runner in its volume on even steps and out of it on odd ones: twenty overlaps begin every other step.
+            for (var r = 0; r < runners.Length; r++) runners[r].Transform.Position = new Vector3(r * 5f, 0f, i % 2 == 0 ? 0f : -3f);
+            world.PhysicsStep(0.02f);
+        }
+        for (var i = 0; i < 20; i++) StepInAndOut(i);
+        EntryCounter.Calls = 0;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) StepInAndOut(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(100 * 20 * 2, EntryCounter.Calls); // both sides of every begun overlap
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class EntryCounter : Behaviour
+    {
+        public static int Calls;
+
+        protected internal override void OnTriggerEntered(Collider other) => Calls++;
+    }
 }

@@ -253,4 +253,33 @@ public sealed class WalkerTests : IDisposable
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+    [Fact]
+    public void Runners_sliding_along_a_wall_through_trigger_volumes_allocate_nothing_per_physics_step()
+    {
+        Floor();
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(0f, 1f, 2f);             // face at z = 1.5
+        wall.AddComponent<BoxCollider>().size = new Vector3(40f, 2f, 1f);
+        for (var x = -6; x <= 16; x++)
+        {
+            var volume = new SceneObject("volume");
+            volume.Transform.Position = new Vector3(x, 1f, 0.75f);
+            var box = volume.AddComponent<BoxCollider>();
+            box.size = new Vector3(0.3f, 2f, 1f);
+            box.isTrigger = true;
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            var input = Walker(new Vector3(i - 5f, 0f, 0f), withInput: true).GetComponent<TestInput>()!;
+            input.horizontal = 1f;                                      // into the wall at 45°: it slides along +x
+            input.vertical = 1f;
+        }
+        _host.Step(20);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(100);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(PhysicsWorld.Current.TriggerOverlapCount > 0);
+    }
 }

@@ -2,7 +2,7 @@ using Hangrail.Platform.Core;
 
 namespace Hangrail.Platform.Rendering;
 
-/// <summary>Draws the mesh of the <see cref="MeshFilter"/> on its object with its object's transform.</summary>
+/// <summary>Draws the mesh of the <see cref="MeshFilter"/> on its object, as its mesh modifiers change it, with its object's transform.</summary>
 public sealed class MeshRenderer : Renderer
 {
     private MeshFilter? _filter;
@@ -17,5 +17,16 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
-    public override Mesh? DrawnMesh => Filter?.Mesh;
+    /// <summary>The filter's mesh as the object's mesh modifiers (deformers) hand it on, in component order.</summary>
+    public override Mesh? DrawnMesh
+    {
+        get
+        {
+            var mesh = Filter?.Mesh;
+            var components = Owner.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IMeshModifier modifier) mesh = modifier.Modify(mesh);
+            return mesh;
+        }
+    }
 }

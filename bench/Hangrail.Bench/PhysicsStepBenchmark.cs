@@ -38,17 +38,13 @@ public static class PhysicsStepBenchmark
         return new Result(Sizes, times, calls, Fit(Sizes, times));
     }
 
-    public static void Report(TextWriter output)
+    /// <summary>The growth exponent as a row of the report, the per-size times in its detail.</summary>
+    public static Figure Measure()
     {
         var result = Run();
-        output.WriteLine("Physics step growth (median of 5 runs, one 0.02 s step per frame)");
-        output.WriteLine("runners  volumes  ms/step  µs/runner  trigger calls");
-        for (var i = 0; i < result.Runners.Length; i++)
-        {
-            var n = result.Runners[i];
-            output.WriteLine($"{n,7}  {4 * n,7}  {result.MillisecondsPerStep[i],7:F3}  {result.MillisecondsPerStep[i] * 1000.0 / n,9:F2}  {result.TriggerCalls[i],13}");
-        }
-        output.WriteLine($"growth exponent: {result.Exponent:F2} (goal about 1)");
+        var perSize = string.Join(", ", result.Runners.Select((n, i) => $"{n}: {result.MillisecondsPerStep[i]:F3} ms"));
+        return new Figure("Physics step growth", $"{result.Exponent:F2}", "exponent k of step time ~ runners^k, 100..800 runners",
+            "about 1", $"{perSize}; {result.TriggerCalls[^1]} trigger calls at {result.Runners[^1]}");
     }
 
     /// <summary>Least-squares slope of log(time) over log(runners).</summary>

@@ -1,16 +1,60 @@
 namespace Hangrail.Bench;
 
+/// <summary>
+/// Runs the benchmarks and prints one table. With no names every benchmark runs; <c>--results FILE</c> also
+/// writes the table, with the date and the machine's core count, as Markdown.
+/// </summary>
 public static class Program
 {
+    private static readonly (string Name, Func<Figure> Run)[] Benchmarks =
+    {
+        ("scene", SimulationSpeedBenchmark.Run),
+        ("allocations", FrameAllocationBenchmark.Run),
+        ("tweens", TweenOverheadBenchmark.Run),
+        ("physics", PhysicsStepBenchmark.Measure),
+    };
+
     public static int Main(string[] args)
     {
-        var name = args.Length > 0 ? args[0] : "all";
-        if (name is "physics" or "all")
+        string? resultsFile = null;
+        var chosen = new List<(string Name, Func<Figure> Run)>();
+        for (var i = 0; i < args.Length; i++)
         {
-            PhysicsStepBenchmark.Report(Console.Out);
-            return 0;
+            if (args[i] == "--results")
+            {
+                if (i + 1 >= args.Length)
+                {
+                    Console.Error.WriteLine("--results needs a file name.");
+                    return 2;
+                }
+                resultsFile = args[++i];
+                continue;
+            }
+            var match = Array.FindIndex(Benchmarks, b => b.Name == args[i]);
+            if (match < 0)
+            {
+                Console.Error.WriteLine($"Unknown benchmark '{args[i]}'. Known: {string.Join(", ", Benchmarks.Select(b => b.Name))}.");
+                return 2;
+            }
+            chosen.Add(Benchmarks[match]);
         }
-        Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: physics, all.");
-        return 2;
+        if (chosen.Count == 0) chosen.AddRange(Benchmarks);
+
+#if DEBUG
+        Console.Error.WriteLine("Warning: a Debug build; run with -c Release for figures worth keeping.");
+#endif
+        var figures = new List<Figure>();
+        foreach (var (name, run) in chosen)
+        {
+            Console.Error.WriteLine($"running {name} ...");
+            figures.Add(run());
+        }
+
+        var header = ReportTable.Header(DateTime.UtcNow);
+        Console.WriteLine(header);
+        Console.WriteLine();
+        Console.Write(ReportTable.Text(figures));
+        if (resultsFile is not null) ResultsFile.Write(resultsFile, header, figures);
+        return 0;
     }
 }

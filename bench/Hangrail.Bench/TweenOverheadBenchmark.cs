@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Hangrail.Platform.Hosting;
+using Hangrail.Platform.Tweening;
+
+namespace Hangrail.Bench;
+
+/// <summary>
+/// The tween service's cost per value: 10,000 endless ping-pong float tweens through a getter and a setter,
+/// played by the engine's frame loop, against a bare loop that plays the same values (same durations, ends
+/// and out-quad ease) straight into an array. The figure is the time per frame of the first over the second,
+/// median of five interleaved rounds.
+/// </summary>
+public static class TweenOverheadBenchmark
+{
+    public const int Count = 10_000;
+    private const int WarmupFrames = 60;
+    private const int MeasuredFrames = 300;
+    private const int Rounds = 5;
+    private const float Delta = 1f / 60f;
+
+    public static Figure Run()
+    {
+        var durations = new float[Count];
+        var ends = new float[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            durations[i] = 0.5f + i % 13 * 0.1f;
+            ends[i] = 1f + i % 7;
+        }
+
+        using var host = new HeadlessHost(frameDelta: Delta);
+        var tweened = new float[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            var k = i;
+            Glide.To(() => tweened[k], v => tweened[k] = v, ends[i], durations[i]).Repeat(-1, LoopMode.PingPong);
+        }
+        var bare = new BareTweens(durations, ends);
+
+        host.Step(WarmupFrames);
+        bare.Step(Delta, WarmupFrames);
+        var tweenTimes = new double[Rounds];
+        var bareTimes = new double[Rounds];
+        for (var r = 0; r < Rounds; r++)
+        {
+            var sw = Stopwatch.StartNew();
+            host.Step(MeasuredFrames);
+            tweenTimes[r] = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
+            sw.Restart();
+            bare.Step(Delta, MeasuredFrames);
+            bareTimes[r] = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
+        }
+        Array.Sort(tweenTimes);
+        Array.Sort(bareTimes);
+        var tween = tweenTimes[Rounds / 2];
+        var loop = bareTimes[Rounds / 2];
+        var drift = MaxDifference(tweened, bare.Values);
+        return new Figure("10,000 tweens vs bare loop", $"{tween / loop:F2}x",
+            "tween service time / bare interpolation loop", "small constant",
+            $"{tween:F3} vs {loop:F3} ms/frame; largest value difference {drift:F4}");
+    }
+
+    private static float MaxDifference(float[] a, float[] b)
+    {
+        var max = 0f;
+        for (var i = 0; i < a.Length; i++) max = MathF.Max(max, MathF.Abs(a[i] - b[i]));
+        return max;
+    }
+
+    /// <summary>The same ping-pong out-quad values computed directly: the least work that gives the same result.</summary>
+    private sealed class BareTweens
+    {
+        private readonly float[] _durations;
+        private readonly float[] _ends;
+        private readonly double[] _elapsed;
+
+        public BareTweens(float[] durations, float[] ends)
+        {
+            _durations = durations;
+            _ends = ends;
+            _elapsed = new double[durations.Length];
+            Values = new float[durations.Length];
+        }
+
+        public float[] Values { get; }
+
+        public void Step(float delta, int frames)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                for (var i = 0; i < Values.Length; i++)
+                {
+                    var elapsed = _elapsed[i] += delta;
+                    var duration = _durations[i];
+                    var pass = (long)(elapsed / duration);
+                    var t = (float)((elapsed - pass * (double)duration) / duration);
+                    if ((pass & 1) == 1) t = 1f - t;
+                    Values[i] = _ends[i] * (t * (2f - t));
+                }
+            }
+        }
+    }
+}

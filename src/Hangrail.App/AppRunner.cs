@@ -76,8 +76,8 @@ public sealed class AppRunner
         if (catalogue.FirstScene is null)
             throw new ContentException($"{Path.Combine(contentDirectory, ContentCatalogue.ProjectFileName)}: no first scene is named (\"firstScene\")");
 
-        var settings = GameSettings.Load(contentDirectory, dataDirectory);
-        Sdk.UseEnvironment(new SdkEnvironment
+        var settings = AppSettings.Load(contentDirectory, dataDirectory);
+        AdsAnalytics.UseEnvironment(new SdkEnvironment
         {
             DataDirectory = dataDirectory,
             AdvertEvery = settings.AdvertEvery,

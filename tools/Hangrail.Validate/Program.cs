@@ -1,6 +1,7 @@
 using System.Reflection;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Hosting;
+using Hangrail.Platform.Storage;
 
 namespace Hangrail.Validate;
 
@@ -26,9 +27,25 @@ public static class Program
         using var host = new HeadlessHost(catalogue);
         var errors = catalogue.Validate();
         foreach (var e in errors) Console.Out.WriteLine(e);
+        var count = errors.Count + ValidateSettingsDefaults(folder);
         var summary = $"{catalogue.Directory}: {catalogue.SceneNames.Count} scenes, {catalogue.TemplatePaths.Count} templates, " +
-                      $"{catalogue.AssetPaths.Count} assets; {(errors.Count == 0 ? "no authoring errors" : errors.Count + " authoring error(s)")}";
+                      $"{catalogue.AssetPaths.Count} assets; {(count == 0 ? "no authoring errors" : count + " authoring error(s)")}";
         Console.Error.WriteLine(summary);
-        return errors.Count == 0 ? 0 : 2;
+        return count == 0 ? 0 : 2;
+    }
+
+    /// <summary>Prints every problem of the content's settings defaults and tells how many there were.</summary>
+    private static int ValidateSettingsDefaults(string folder)
+    {
+        try
+        {
+            AppSettings.LoadDefaults(folder);
+            return 0;
+        }
+        catch (SettingsContentException e)
+        {
+            foreach (var line in e.Errors) Console.Out.WriteLine(line);
+            return e.Errors.Count;
+        }
     }
 }

@@ -95,16 +95,18 @@ public sealed class Engine
             RunStarts();
             RunPhysics();
             Input.Latch(input);
-            foreach (var m in _modules) m.DispatchInput();
+            // Modules are walked by index: one may be added from inside a stage (a facade's first use in a
+            // trigger or a click), and it joins the stages still to come.
+            for (var i = 0; i < _modules.Count; i++) _modules[i].DispatchInput();
             RunHook(_update, BehaviourHooks.Update);
             Routines.ResumeDue();
-            foreach (var m in _modules) m.UpdateTweens(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+            for (var i = 0; i < _modules.Count; i++) _modules[i].UpdateTweens(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
             RunHook(_late, BehaviourHooks.LateUpdate);
-            foreach (var m in _modules) m.Animate(Time.FrameDeltaTime);
-            foreach (var m in _modules) m.Draw();
+            for (var i = 0; i < _modules.Count; i++) _modules[i].Animate(Time.FrameDeltaTime);
+            for (var i = 0; i < _modules.Count; i++) _modules[i].Draw();
             FlushDestruction();
             Scenes.ApplyPendingLoad();
-            foreach (var m in _modules) m.EndOfFrame();
+            for (var i = 0; i < _modules.Count; i++) _modules[i].EndOfFrame();
             CompactLists();
         }
         finally
@@ -147,7 +149,7 @@ public sealed class Engine
             try
             {
                 RunHook(_physics, BehaviourHooks.PhysicsStep);
-                foreach (var m in _modules) m.PhysicsStep(EngineTime.FixedDeltaTime);
+                for (var i = 0; i < _modules.Count; i++) _modules[i].PhysicsStep(EngineTime.FixedDeltaTime);
             }
             finally
             {

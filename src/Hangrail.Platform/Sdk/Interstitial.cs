@@ -36,7 +36,7 @@ public sealed class Interstitial
     {
         if (!IsOpen) return;
         IsOpen = false;
-        Sdk.OnClosed(this);
+        AdsAnalytics.OnClosed(this);
         var callback = _onClose;
         _onClose = null;
         if (callback is null) return;
@@ -56,6 +56,6 @@ public sealed class Interstitial
         if (!IsOpen) return;
         IsOpen = false;
         _onClose = null;
-        Sdk.OnClosed(this);
+        AdsAnalytics.OnClosed(this);
     }
 }

@@ -8,10 +8,10 @@ namespace Hangrail.Platform.Storage;
 /// </summary>
 public sealed class SettingsModule : EngineModule
 {
-    public SettingsModule(GameSettings settings)
+    public SettingsModule(AppSettings settings)
     {
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
     }
 
-    public GameSettings Settings { get; }
+    public AppSettings Settings { get; }
 }

@@ -3,7 +3,7 @@ using Hangrail.Platform.Core;
 namespace Hangrail.Platform.Sdk;
 
 /// <summary>Closes a shown advert when its time is up, on real time so a paused game still gets it back.</summary>
-internal sealed class SdkModule : EngineModule
+internal sealed class AdsAnalyticsModule : EngineModule
 {
     public Interstitial? Open { get; set; }
 

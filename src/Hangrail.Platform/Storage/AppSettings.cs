@@ -11,7 +11,7 @@ namespace Hangrail.Platform.Storage;
 /// and the default is used; a malformed player's file is reported and ignored. A bad defaults file is an
 /// authoring error.
 /// </summary>
-public sealed class GameSettings
+public sealed class AppSettings
 {
     public const string DefaultsFileName = "settings.defaults.json";
     public const string FileName = "settings.json";
@@ -56,7 +56,7 @@ public sealed class GameSettings
 
     private string _baseDirectory = "";
 
-    private GameSettings()
+    private AppSettings()
     {
     }
 
@@ -78,7 +78,7 @@ public sealed class GameSettings
     public string? FontPath { get; private set; }
 
     /// <summary>Reads the content's defaults and then the player's file, if there is one.</summary>
-    public static GameSettings Load(string contentDirectory, string? dataDirectory)
+    public static AppSettings Load(string contentDirectory, string? dataDirectory)
     {
         var settings = LoadDefaults(contentDirectory);
         if (dataDirectory is not null) settings.ApplyPlayerFile(Path.Combine(dataDirectory, FileName));
@@ -87,11 +87,11 @@ public sealed class GameSettings
     }
 
     /// <summary>The defaults alone; any problem is a <see cref="SettingsContentException"/> naming the file and key.</summary>
-    public static GameSettings LoadDefaults(string contentDirectory)
+    public static AppSettings LoadDefaults(string contentDirectory)
     {
         var path = Path.Combine(contentDirectory, DefaultsFileName);
         var errors = new List<string>();
-        var settings = new GameSettings { _baseDirectory = Path.GetFullPath(contentDirectory) };
+        var settings = new AppSettings { _baseDirectory = Path.GetFullPath(contentDirectory) };
         JsonDocument doc;
         try
         {
@@ -235,5 +235,5 @@ public sealed class GameSettings
         };
     }
 
-    private sealed record Setting(string Key, string Expected, Func<GameSettings, JsonElement, bool> Apply, Func<GameSettings, string> Current);
+    private sealed record Setting(string Key, string Expected, Func<AppSettings, JsonElement, bool> Apply, Func<AppSettings, string> Current);
 }

@@ -10,7 +10,7 @@ namespace Hangrail.Platform.Sdk;
 /// request, by default never) and appends level reports as JSON lines to <c>analytics.jsonl</c> in the data
 /// directory. It never touches the network, and its own failures are logged, never thrown at the game.
 /// </summary>
-public static class Sdk
+public static class AdsAnalytics
 {
     public const string AnalyticsFileName = "analytics.jsonl";
 
@@ -60,7 +60,11 @@ public static class Sdk
     {
         ArgumentNullException.ThrowIfNull(configuration);
         InitialiseCalls++;
-        if (IsInitialised) return;
+        if (IsInitialised)
+        {
+            Log.Write("The ads-and-analytics SDK is already initialised; the repeated initialisation is ignored.");
+            return;
+        }
         IsInitialised = true;
         AppKey = configuration.AppKey;
         if (string.IsNullOrEmpty(AppKey)) Log.Write("The SDK was initialised without an app key.");
@@ -68,7 +72,8 @@ public static class Sdk
 
     /// <summary>
     /// Asks for an advert at a place. Answers whether one is shown; if so, <paramref name="onClose"/> runs once
-    /// when it closes (never inside this call). With no advert shown, the callback is not called.
+    /// when it closes (never inside this call). With no advert shown, the callback is not called: the caller
+    /// goes on at once, so what the callback does happens exactly once either way.
     /// </summary>
     public static bool RequestInterstitial(string placeName, Action? onClose)
     {
@@ -83,7 +88,7 @@ public static class Sdk
         var engine = Engine.Current;
         var ad = new Interstitial(placeName, _environment.AdvertSeconds, onClose, engine);
         Current = ad;
-        engine.Module<SdkModule>().Open = ad;
+        engine.Module<AdsAnalyticsModule>().Open = ad;
         InterstitialShown?.Invoke(ad);
         return true;
     }
@@ -98,8 +103,8 @@ public static class Sdk
         if (Current == ad) Current = null;
     }
 
-    /// <summary>Forgets initialisation, reports and the environment; for tests that need a fresh process state.</summary>
-    internal static void ResetProcessState()
+    /// <summary>Forgets initialisation, reports and the environment: a fresh process as far as the SDK can tell (for tests).</summary>
+    public static void ResetProcessState()
     {
         IsInitialised = false;
         InitialiseCalls = 0;

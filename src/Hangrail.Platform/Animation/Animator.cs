@@ -51,6 +51,7 @@ public sealed class Animator : Behaviour
     private AnimatorRig? _boundRig;
     private readonly Transform?[] _arms = new Transform?[6];
     private readonly Quaternion[] _armRest = new Quaternion[6];
+    private readonly Quaternion[] _armSolved = new Quaternion[6];
     private bool _armsBound;
     private bool _armsMoved;
 
@@ -472,7 +473,10 @@ public sealed class Animator : Behaviour
         for (var i = 0; i < 6; i++) _armRest[i] = _arms[i]?.LocalRotation ?? Quaternion.Identity;
     }
 
-    /// <summary>Puts the arms back where they were before last frame's hand goals, so goals never pile up; clips then override what they key.</summary>
+    /// <summary>
+    /// Puts the arms back where they were just before last frame's hand goals, so goals never pile up; clips then
+    /// override what they key.
+    /// </summary>
     private void RestoreArms()
     {
         if (!_armsMoved) return;
@@ -480,7 +484,8 @@ public sealed class Animator : Behaviour
         for (var i = 0; i < 6; i++)
         {
             var t = _arms[i];
-            if (t is not null && t.IsAlive) t.LocalRotation = _armRest[i];
+            // A joint something else has turned since keeps that turn.
+            if (t is not null && t.IsAlive && t.LocalRotation == _armSolved[i]) t.LocalRotation = _armRest[i];
         }
     }
 
@@ -503,6 +508,12 @@ public sealed class Animator : Behaviour
             return;
         }
         if (!_armsBound || !ReferenceEquals(_boundRig, rig)) BindArms();
+        // Remember the pose the clips (or anything else) left, for the next frame to start from.
+        for (var i = 0; i < 6; i++)
+        {
+            var t = _arms[i];
+            if (t is not null && t.IsAlive) _armRest[i] = t.LocalRotation;
+        }
         _armsMoved = true;
         for (var side = 0; side < 2; side++)
         {
@@ -517,6 +528,11 @@ public sealed class Animator : Behaviour
             }
             if (_rotationWeight[side] > 0f)
                 hand.Rotation = Quaternion.Slerp(hand.Rotation, _goalRotation[side], _rotationWeight[side]);
+        }
+        for (var i = 0; i < 6; i++)
+        {
+            var t = _arms[i];
+            if (t is not null && t.IsAlive) _armSolved[i] = t.LocalRotation;
         }
     }
 }

@@ -135,6 +135,26 @@ public sealed class HandGoalTests : IDisposable
     }
 
     [Fact]
+    public void An_arm_joint_turned_by_other_code_while_goals_held_keeps_that_turn_when_the_goals_stop()
+    {
+        var girl = Rig.Character(Rig.Runner(), Rig.Arms());
+        var target = new SceneObject("point");
+        target.Transform.Position = new Vector3(-0.5f, 0.9f, 1.5f);
+        var pinner = girl.AddComponent<HandPinner>();
+        pinner.left = target.Transform;
+        _host.Step(2);
+
+        // No clip keys the arms here; game code swings the upper arm forward in the same frame the goals stop.
+        var arm = girl.Transform.Find("Hips/Spine/ArmL")!;
+        var forward = MathUtil.Euler(-90, 0, 0);
+        pinner.Enabled = false;
+        arm.LocalRotation = forward;
+        _host.Step();
+        Assert.Equal(forward, arm.LocalRotation);
+        Near(new Vector3(-0.5f, 0.9f, 2f), girl.Transform.Find("Hips/Spine/ArmL/ForearmL/HandL")!.Position);
+    }
+
+    [Fact]
     public void Hand_goals_outside_the_hand_goal_pass_are_refused()
     {
         var girl = Rig.Character(Rig.Runner(), Rig.Arms());

@@ -110,6 +110,19 @@ public sealed class AnimationContentTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public void The_cloth_controller_turns_the_model_and_leaves_its_position_to_whoever_places_it()
+    {
+        var model = new SceneObject("Shirt");
+        model.Transform.LocalPosition = new Vector3(1, 2, 3);
+        model.AddComponent<Animator>().controller = Shipped.Value.LoadAsset<AnimatorController>("anim/cloth");
+        _host.Step();
+        _host.RunSeconds(3.5f);
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 315f * MathUtil.Deg2Rad);
+        Assert.True(MathUtil.Angle(expected, model.Transform.LocalRotation) < 1f, $"turned to {model.Transform.LocalRotation}");
+        Assert.Equal(new Vector3(1, 2, 3), model.Transform.LocalPosition);
+    }
+
     public static TheoryData<string, string, string, string> BrokenFiles => new()
     {
         {

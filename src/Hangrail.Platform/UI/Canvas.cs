@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Rendering;
 
 namespace Hangrail.Platform.UI;
 
@@ -16,6 +17,7 @@ public sealed class Canvas : Behaviour
     [Authored] private int sortOrder;
     [Authored] private bool overrideSorting;
     [Authored] private float planeDistance = 100f;
+    [Authored] private Camera? worldCamera;
 
     private UISystem? _system;
 
@@ -44,6 +46,13 @@ public sealed class Canvas : Behaviour
     {
         get => planeDistance;
         set => planeDistance = value;
+    }
+
+    /// <summary>The UI camera the canvas belongs to in the camera mode; drawing and layout do not depend on it.</summary>
+    public Camera? WorldCamera
+    {
+        get => worldCamera;
+        set => worldCamera = value;
     }
 
     public RectTransform RectTransform => (RectTransform)Transform;

@@ -3,11 +3,12 @@ using Hangrail.Library.UIFramework;
 namespace Hangrail.Library.Tests.UIFramework;
 
 /// <summary>A window that writes its hooks into a journal, with whether its object was active at the time.</summary>
-public sealed class ProbeView : ScreenView
+public class ProbeView : ScreenView
 {
     public Action<string>? Journal;
+    public string Tag = "";
 
-    private void Say(string hook) => Journal?.Invoke(hook + (Owner.ActiveSelf ? "+" : "-"));
+    private void Say(string hook) => Journal?.Invoke(Tag + hook + (Owner.ActiveSelf ? "+" : "-"));
 
     protected override void OnInit() => Say("init");
     protected override void OnShowStart() => Say("show-start");

@@ -1,0 +1,25 @@
+using Hangrail.Platform.Rendering;
+
+namespace Hangrail.Library.UIFramework;
+
+/// <summary>Settings for a UI camera.</summary>
+public sealed class CameraConfig
+{
+    public int depth = -1;
+    public CameraClearMode clearFlags = CameraClearMode.SolidColor;
+    public float farClipPlane = 10f;
+    public bool orthographic = true;
+    public bool OcclusionCulling = true;
+
+    /// <summary>Applies the settings; the culling mask becomes the current UI manager's UI layer alone (layer -1 gives bit 31).</summary>
+    public void SetFor(Camera camera)
+    {
+        var manager = UIManager.I ?? throw new InvalidOperationException("A UI camera's settings need the scene's UI manager for the UI layer; the scene has none.");
+        camera.Depth = depth;
+        camera.ClearMode = clearFlags;
+        camera.Orthographic = orthographic;
+        camera.FarClipPlane = farClipPlane;
+        camera.CullingMask = 1 << (manager.Config.Layer & 31);
+        camera.UseOcclusionCulling = OcclusionCulling;
+    }
+}

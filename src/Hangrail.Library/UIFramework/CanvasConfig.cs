@@ -1,0 +1,17 @@
+using Hangrail.Platform.UI;
+
+namespace Hangrail.Library.UIFramework;
+
+/// <summary>Settings for a UI canvas; its camera is the scene's UI camera.</summary>
+public sealed class CanvasConfig
+{
+    public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+    public float PlaneDistance = 5f;
+
+    public void SetFor(Canvas canvas)
+    {
+        canvas.RenderMode = RenderMode;
+        canvas.WorldCamera = UICameraContainer.I?.Cam;
+        canvas.PlaneDistance = PlaneDistance;
+    }
+}

@@ -1,6 +1,7 @@
-using System.Reflection;
+using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Sdk;
 using Hangrail.Platform.Storage;
 
@@ -70,8 +71,7 @@ public sealed class AppRunner
     private int Play(AppOptions options, string dataDirectory)
     {
         var contentDirectory = options.ContentDirectory is { } given ? Path.GetFullPath(given) : DefaultContent.Locate();
-        foreach (var name in new[] { "Hangrail.Library", "Hangrail.Game" })
-            ContentTypes.Register(Assembly.Load(name));
+        GameStartup.Register();
         var catalogue = ContentCatalogue.Load(contentDirectory);
         if (catalogue.FirstScene is null)
             throw new ContentException($"{Path.Combine(contentDirectory, ContentCatalogue.ProjectFileName)}: no first scene is named (\"firstScene\")");
@@ -88,7 +88,7 @@ public sealed class AppRunner
         using var host = CreateHost(options, catalogue);
         host.Engine.AddModule(new SettingsModule(settings));
         host.Engine.AddModule(new PreferenceStoreModule(PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName))));
-        host.Engine.Scenes.Load(catalogue.FirstScene);
+        GameLaunch.OpenFirstScene(host.Engine, catalogue.FirstScene);
 
         while (!_quitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
             if (!host.RunFrame()) break;

@@ -24,6 +24,8 @@ public sealed class Engine
     private readonly List<EngineObject> _destroyBatch = new();
     private readonly List<Behaviour> _batchCreated = new();
     private readonly List<Behaviour> _scratch = new();
+    // Its own list: a start hook that activates objects reuses _scratch while the batch is being walked.
+    private readonly List<Behaviour> _startBatch = new();
     private long _creationCounter;
     private int _batchDepth;
     private double _physicsAccumulator;
@@ -119,11 +121,12 @@ public sealed class Engine
     {
         var count = _pendingStart.Count;
         if (count == 0) return;
-        _scratch.Clear();
-        for (var i = 0; i < count; i++) _scratch.Add(_pendingStart[i]);
+        _startBatch.Clear();
+        for (var i = 0; i < count; i++) _startBatch.Add(_pendingStart[i]);
         _pendingStart.RemoveRange(0, count);
-        foreach (var b in _scratch)
+        for (var i = 0; i < _startBatch.Count; i++)
         {
+            var b = _startBatch[i];
             if (b.Started || !b.IsAlive) { b.StartQueued = false; continue; }
             if (!b.IsActiveAndEnabled)
             {
@@ -134,7 +137,7 @@ public sealed class Engine
             b.Started = true;
             Invoke(b, static x => x.OnStart());
         }
-        _scratch.Clear();
+        _startBatch.Clear();
     }
 
     private void RunPhysics()

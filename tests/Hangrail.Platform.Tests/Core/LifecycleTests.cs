@@ -165,6 +165,31 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(3, ticks.Count);
     }
 
+    [Fact]
+    public void A_start_hook_may_activate_objects_and_the_rest_of_the_batch_still_starts()
+    {
+        var sleeper = new SceneObject("sleeper");
+        sleeper.SetActive(false);
+        Make("s", sleeper);
+        new SceneObject("waker").AddComponent<Waker>().target = sleeper;
+        Make("after");
+
+        _host.Step();
+        Assert.Contains("after:start", Probe.Journal);
+        Assert.Contains("s:created", Probe.Journal);
+        Assert.DoesNotContain("s:start", Probe.Journal);
+
+        _host.Step();
+        Assert.Contains("s:start", Probe.Journal);
+    }
+
+    private sealed class Waker : Behaviour
+    {
+        public SceneObject? target;
+
+        protected internal override void OnStart() => target!.SetActive(true);
+    }
+
     private sealed class Spawner : Behaviour
     {
         public Probe? Spawned;

@@ -1,0 +1,9 @@
+using Hangrail.Platform.Core;
+
+namespace Hangrail.Game.Flow;
+
+/// <summary>Stands in the first scene and asks the level manager for the current level before the first frame.</summary>
+public sealed class InitialLevel : Behaviour
+{
+    protected override void OnStart() => LevelManager.I!.LoadCurrent();
+}

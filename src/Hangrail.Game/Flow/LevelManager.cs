@@ -1,0 +1,52 @@
+using Hangrail.Library.Foundation;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Core;
+
+namespace Hangrail.Game.Flow;
+
+/// <summary>
+/// Loads the current, next or previous level of the sequence. The chosen name is stored as the current level
+/// before the scene is requested, and <see cref="GetCurrentLevel"/> is set before the new scene's objects exist.
+/// </summary>
+public sealed class LevelManager : SingletonPlugIn<LevelManager>
+{
+    public LevelSequence? levels;
+
+    private LevelData? current;
+
+    public LevelData? GetCurrentLevel => current;
+
+    public void LoadCurrent() => Load(levels!.GetCurrent(DataDistributor.CurrentLevel.Value ?? ""));
+
+    public void LoadNext() => Load(levels!.GetNext(DataDistributor.CurrentLevel.Value ?? ""));
+
+    public void LoadPrev() => Load(levels!.GetPrev(DataDistributor.CurrentLevel.Value ?? ""));
+
+    /// <summary>Authoring check: the manager walks a sequence of at least one level, each naming its scene.</summary>
+    public override void OnValuesValidated()
+    {
+        if (levels is null)
+            throw new ContentException(new[] { new ContentError("", "levels", "a LevelSequence asset", "null", "the level manager has no level sequence") });
+        if (levels.levels.Length == 0)
+            throw new ContentException(new[] { new ContentError("", "levels", "at least one level", "an empty sequence", $"level sequence '{levels.Name}' holds no level") });
+        var errors = new List<ContentError>();
+        var content = Engine.IsRunning ? Engine.Current.Content : null;
+        for (var i = 0; i < levels.levels.Length; i++)
+        {
+            var level = levels.levels[i];
+            if (level is null || level.name.Length == 0)
+                errors.Add(new ContentError("", $"levels.levels[{i}].name", "a scene name", "empty", $"level {i} of '{levels.Name}' names no scene"));
+            else if (content is not null && !content.HasScene(level.name))
+                errors.Add(new ContentError("", $"levels.levels[{i}].name", "the name of a scene in the content", level.name, $"level {i} of '{levels.Name}' names an unknown scene"));
+        }
+        if (errors.Count > 0) throw new ContentException(errors);
+    }
+
+    private void Load(LevelData level)
+    {
+        DataDistributor.CurrentLevel.Value = level.name;
+        // The loader only opens scenes listed in the content catalogue, so a stored name never becomes a path.
+        Engine.Current.Scenes.Load(level.name);
+        current = level;
+    }
+}

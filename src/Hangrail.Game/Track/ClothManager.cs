@@ -1,0 +1,62 @@
+using Hangrail.Library.Foundation;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Core;
+
+namespace Hangrail.Game.Track;
+
+/// <summary>The level's catalogue of cloth records: look-up by identity number and random draws.</summary>
+public sealed class ClothManager : SingleManager<ClothManager>
+{
+    public List<ClothSO> cloths = new();
+
+    public override void Init()
+    {
+    }
+
+    public ClothSO? GetCloth(int ID)
+    {
+        if (ID == 0) return null;
+        foreach (var cloth in cloths)
+            if (cloth.id == ID) return cloth;
+        return null;
+    }
+
+    /// <summary>
+    /// Authoring check: every dressed mannequin asks for a shirt and a pants record, and 0 means "no cloth",
+    /// so the catalogue needs one of each type and no record numbered 0.
+    /// </summary>
+    public override void OnValuesValidated()
+    {
+        var errors = new List<ContentError>();
+        bool shirt = false, pants = false;
+        for (var i = 0; i < cloths.Count; i++)
+        {
+            var cloth = cloths[i];
+            if (cloth is null) { errors.Add(Error($"cloths[{i}]", "a cloth record", "null", "the catalogue lists a missing record")); continue; }
+            if (cloth.id == 0) errors.Add(Error($"cloths[{i}].id", "a non-zero identity number", "0", $"cloth '{cloth.Name}' uses 0, which means no cloth"));
+            shirt |= cloth.type == ClothType.Shirt;
+            pants |= cloth.type == ClothType.Pants;
+        }
+        if (!shirt) errors.Add(Error("cloths", "at least one Shirt record", "none", "the catalogue has no shirt for the mannequins"));
+        if (!pants) errors.Add(Error("cloths", "at least one Pants record", "none", "the catalogue has no pants for the mannequins"));
+        if (errors.Count > 0) throw new ContentException(errors);
+    }
+
+    private static ContentError Error(string field, string expected, string found, string message) => new("", field, expected, found, message);
+
+    public ClothSO? GetRandom() => cloths.Count == 0 ? null : cloths[EngineRandom.Range(0, cloths.Count)];
+
+    /// <summary>A uniformly random record of the type; none when the catalogue holds no such record.</summary>
+    public ClothSO? GetRandom(ClothType type)
+    {
+        var any = false;
+        foreach (var cloth in cloths)
+            if (cloth.type == type) { any = true; break; }
+        if (!any) return null;
+        while (true)
+        {
+            var candidate = cloths[EngineRandom.Range(0, cloths.Count)];
+            if (candidate.type == type) return candidate;
+        }
+    }
+}

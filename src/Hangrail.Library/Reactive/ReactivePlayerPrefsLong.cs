@@ -1,0 +1,22 @@
+using System.Globalization;
+using Hangrail.Platform.Storage;
+
+namespace Hangrail.Library.Reactive;
+
+/// <summary>A 64-bit integer stored as decimal text; stored empty text reads as 0.</summary>
+public sealed class ReactivePlayerPrefsLong : ReactivePlayerPrefsValue<long>
+{
+    public ReactivePlayerPrefsLong(long defaultValue, string valueName) : base(defaultValue, valueName)
+    {
+    }
+
+    protected override long Read() => StringToLong(Prefs.GetString(ValueName, LongToString(DefaultValue)));
+
+    protected override void Write(long value) => Prefs.SetString(ValueName, LongToString(value));
+
+    private static string LongToString(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Text that is not a decimal integer fails with a format error for the caller to see.</summary>
+    private static long StringToLong(string text) =>
+        text.Length == 0 ? 0 : long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+}

@@ -95,6 +95,33 @@ public static class MathUtil
         return len <= maxDelta || len < 1e-9f ? target : current + d / len * maxDelta;
     }
 
+    /// <summary>
+    /// Moves <paramref name="current"/> toward <paramref name="target"/> like a critically damped spring that
+    /// takes about <paramref name="smoothTime"/> seconds to get there, carrying <paramref name="velocity"/>
+    /// between calls; the speed is capped at <paramref name="maxSpeed"/> and the result never overshoots.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var goal = target;
+        var maxChange = maxSpeed * smoothTime;
+        change = Math.Clamp(change, -maxChange, maxChange);
+        target = current - change;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * decay;
+        var output = target + (change + temp) * decay;
+        if (deltaTime > 0f && goal - current > 0f == output > goal)
+        {
+            output = goal;
+            velocity = (output - goal) / deltaTime;
+        }
+        return output;
+    }
+
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
 }

@@ -5,7 +5,7 @@ namespace Hangrail.Platform.Tweening;
 
 /// <summary>
 /// Tween shortcuts for the UI values that interface animations change: a canvas group's alpha, an image's
-/// fill amount and a rect transform's upper-right anchor. Each tween is bound to the component it changes,
+/// fill amount and a rect transform's anchored position and upper-right anchor. Each tween is bound to the component it changes,
 /// so it ends silently when that component's object is destroyed.
 /// </summary>
 public static class UITweens
@@ -21,4 +21,8 @@ public static class UITweens
     public static Tween AnchorMaxTo(this RectTransform rect, Vector2 end, float duration) =>
         Glide.Bound<Vector2, Vector2Ops>(rect, rect, static c => ((RectTransform)c.Subject!).AnchorMax,
             static (c, v) => ((RectTransform)c.Subject!).AnchorMax = v, end, duration);
+
+    public static Tween AnchoredMoveTo(this RectTransform rect, Vector2 end, float duration) =>
+        Glide.Bound<Vector2, Vector2Ops>(rect, rect, static c => ((RectTransform)c.Subject!).AnchoredPosition,
+            static (c, v) => ((RectTransform)c.Subject!).AnchoredPosition = v, end, duration);
 }

@@ -120,7 +120,8 @@ internal sealed class ValueCore<T, TOps> : TweenCore
         {
             case ValueMode.To:
                 {
-                    var v = ops.Lerp(_from, _to, e);
+                    // The ends are written as they are: a + (b - a) × 1 can miss b by a rounding step.
+                    var v = e == 1f ? _to : e == 0f ? _from : ops.Lerp(_from, _to, e);
                     if (accumulate) v = ops.Add(v, ops.Scale(_change, loop));
                     Set(Snapping ? ops.Snap(v) : v);
                     break;

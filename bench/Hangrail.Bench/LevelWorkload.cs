@@ -1,10 +1,13 @@
 using System.Numerics;
 using Hangrail.Game.Runners;
 using Hangrail.Library.Foundation;
+using Hangrail.Platform.Animation;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Deformation;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Physics;
+using Hangrail.Platform.Rendering;
 using Hangrail.Platform.Tweening;
 using Hangrail.Platform.UI;
 
@@ -13,8 +16,9 @@ namespace Hangrail.Bench;
 /// <summary>
 /// The first level scene from content/, loaded under the headless host, with moving parts added so that every
 /// per-frame system has work even while the scene itself is still small: endless tweens of several kinds,
-/// timed routines, walking runners shuttling through trigger volumes, free bodies bouncing on the floor, and a
-/// UI canvas that the pointer presses, drags over and releases on a fixed rhythm.
+/// timed routines, animated walking runners shuttling through trigger volumes, free bodies bouncing on the floor, and a
+/// UI canvas that the pointer presses, drags over and releases on a fixed rhythm, and a camera over mesh renderers,
+/// some bent or spherified every frame by deformers, which <see cref="DrawWalk"/> reads after each frame.
 /// </summary>
 public sealed class LevelWorkload : IDisposable
 {
@@ -24,9 +28,13 @@ public sealed class LevelWorkload : IDisposable
     public const int TweenedObjects = 150;
     public const int Routines = 200;
     public const int Buttons = 24;
+    public const int Meshes = 120;
     private const int PressPeriod = 30;
+    private const string RunnerController = "anim/runner";
+    private const string RunnerRig = "anim/arms";
 
     private readonly Vector2[] _buttonCentres = new Vector2[Buttons];
+    private readonly DrawWalk _draw = new();
     private int _frame;
 
     public LevelWorkload()
@@ -37,13 +45,15 @@ public sealed class LevelWorkload : IDisposable
         SceneName = ContentFolder.FirstLevelScene(folder);
         CrossingCounter.Calls = 0;
         PressTarget.Events = 0;
-        Host = new HeadlessHost(ContentCatalogue.Load(folder));
+        var catalogue = ContentCatalogue.Load(folder);
+        Host = new HeadlessHost(catalogue);
         Host.Engine.Scenes.Load(SceneName);
         SceneObjects = CountObjects();
-        AddPhysics();
+        AddRunners(catalogue.LoadAsset<AnimatorController>(RunnerController), catalogue.LoadAsset<AnimatorRig>(RunnerRig));
         AddTweens();
         AddRoutines();
         AddInterface();
+        AddRendering();
     }
 
     public HeadlessHost Host { get; }
@@ -63,11 +73,43 @@ public sealed class LevelWorkload : IDisposable
             else if (phase < 6) Host.MoveMouse(centre + new Vector2(phase, 0f));
             else if (phase == 6) Host.MouseUp();
             Host.Step();
+            _draw.Run(Host.Engine);
             _frame++;
         }
     }
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>A camera and a light over rows of built-in meshes; every sixth one is bent or spherified by a tween.</summary>
+    private static void AddRendering()
+    {
+        var camera = new SceneObject("bench camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(20f, 12f, -15f);
+        camera.Transform.LocalRotation = MathUtil.Euler(new Vector3(30f, 0f, 0f));
+        new SceneObject("bench light").AddComponent<DirectionalLight>();
+        var shapes = new[] { PrimitiveShape.Cube, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Capsule };
+        var materials = new[] { new Material(new Color(0.9f, 0.4f, 0.5f, 1f)), new Material(new Color(0.3f, 0.6f, 0.9f, 1f), lit: false) };
+        for (var i = 0; i < Meshes; i++)
+        {
+            var obj = new SceneObject($"bench mesh {i}");
+            obj.Transform.Position = new Vector3(i % 20 * 2f, 0.5f, 10f + i / 20 * 3f);
+            obj.AddComponent<MeshFilter>().Primitive = shapes[i % shapes.Length];
+            obj.AddComponent<MeshRenderer>().Material = materials[i % materials.Length];
+            if (i % 6 != 0) continue;
+            if (i % 12 == 0)
+            {
+                var bendTarget = new SceneObject($"bench bend target {i}").Transform;
+                bendTarget.SetParent(obj.Transform, keepWorldPose: false);
+                obj.AddComponent<TransformDeformer>().target = bendTarget;
+                bendTarget.LocalRotateTo(new Vector3(0f, 0f, 60f), 0.8f).Repeat(-1, LoopMode.PingPong);
+            }
+            else
+            {
+                var spherify = obj.AddComponent<SpherifyDeformer>();
+                Glide.To(() => spherify.factor, v => spherify.factor = v, 1f, 0.7f).BoundTo(spherify).Repeat(-1, LoopMode.PingPong);
+            }
+        }
+    }
 
     private int CountObjects()
     {
@@ -78,7 +120,8 @@ public sealed class LevelWorkload : IDisposable
         return n;
     }
 
-    private static void AddPhysics()
+    /// <summary>Walking runners with the content's runner animator on a skeleton, trigger volumes in their lanes, bouncing balls.</summary>
+    private static void AddRunners(AnimatorController controller, AnimatorRig rig)
     {
         const float lane = 2f;
         var floor = new SceneObject("bench floor");
@@ -95,6 +138,13 @@ public sealed class LevelWorkload : IDisposable
             runner.AddComponent<CharacterMover>();
             runner.AddComponent<SimpleWalkerController>().controlledWithTarget = true;
             runner.AddComponent<Shuttle>();
+            var model = new SceneObject("model");
+            model.Transform.SetParent(runner.Transform, keepWorldPose: false);
+            Skeleton.Build(model.Transform, controller, rig);
+            var animator = model.AddComponent<Animator>();
+            animator.controller = controller;
+            animator.rig = rig;
+            animator.SetBool("walk", true);
             for (var k = 0; k < VolumesPerLane; k++)
             {
                 var volume = new SceneObject($"bench volume {i}.{k}");

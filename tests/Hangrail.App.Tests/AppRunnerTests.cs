@@ -65,4 +65,19 @@ public sealed class AppRunnerTests : IDisposable
         Assert.Equal(AppRunner.ExitOk, Run(new AppOptions { Headless = true, Frames = 2, DataDirectory = data }));
         Assert.Equal(17, PreferenceStore.Open(Path.Combine(data, AppRunner.PreferencesFileName)).GetInt("GemCount"));
     }
+
+    [Fact]
+    public void A_corrupt_preference_file_is_moved_aside_and_the_game_runs_on_with_empty_progress()
+    {
+        var data = Folder("data");
+        var prefs = Path.Combine(data, AppRunner.PreferencesFileName);
+        File.WriteAllText(prefs, "{\"format\":1,\"entries\":{\"GemCount\":{\"int\":4");
+
+        var code = Run(new AppOptions { Headless = true, Frames = 10, DataDirectory = data });
+
+        Assert.True(code == AppRunner.ExitOk, _err.ToString());
+        var aside = Assert.Single(Directory.GetFiles(data, AppRunner.PreferencesFileName + ".corrupt-*"));
+        Assert.StartsWith("{\"format\":1", File.ReadAllText(aside));
+        Assert.False(PreferenceStore.Open(prefs).HasKey("GemCount"));
+    }
 }

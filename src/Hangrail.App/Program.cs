@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Hangrail.App;
 
 public static class Program
@@ -16,11 +18,17 @@ public static class Program
         }
 
         var runner = new AppRunner(Console.Out, Console.Error);
+        // Ctrl+C and a polite kill end the loop after the frame, so the store is flushed on the way out.
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             runner.RequestQuit();
         };
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            runner.RequestQuit();
+        });
         return runner.Run(options);
     }
 }

@@ -70,12 +70,14 @@ public static class QuaternionUtil
         return MathUtil.Euler(value, e.Y, e.Z);
     }
 
+    /// <summary>The rotation from q's Euler angles (degrees) with y replaced by <paramref name="value"/>.</summary>
     public static Quaternion SetEulerY(Quaternion q, float value)
     {
         var e = MathUtil.ToEuler(q);
         return MathUtil.Euler(e.X, value, e.Z);
     }
 
+    /// <summary>The rotation from q's Euler angles (degrees) with z replaced by <paramref name="value"/>.</summary>
     public static Quaternion SetEulerZ(Quaternion q, float value)
     {
         var e = MathUtil.ToEuler(q);

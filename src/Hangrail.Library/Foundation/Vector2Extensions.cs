@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Hangrail.Library.Foundation;
 
+/// <summary>Helpers on 2-vectors.</summary>
 public static class Vector2Extensions
 {
     /// <summary>The 2-vector laid on the horizontal plane: (v.x, 0, v.y).</summary>

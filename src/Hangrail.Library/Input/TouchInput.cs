@@ -1,0 +1,53 @@
+using System.Numerics;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Input;
+
+namespace Hangrail.Library.Input;
+
+/// <summary>
+/// The touch source: reads only the first touch of the engine's list. A touch is a click unless a frame in
+/// the moved phase moves it 0.01 pixels or more; then it is a drag, with drag events on its later moved and
+/// stationary frames. A cancelled touch changes nothing.
+/// </summary>
+public sealed class TouchInput : BaseInput<TouchInput>
+{
+    private const float MinDragStep = 0.01f;
+
+    private Vector3 touchPosition;
+    private Vector3 dragStartPosition;
+    private bool dragging;
+
+    protected override void OnUpdate()
+    {
+        var input = Engine.Current.Input;
+        if (input.TouchCount == 0) return;
+        var touch = input.GetTouch(0);
+        touchPosition = Normalise(touch.Position);
+        switch (touch.Phase)
+        {
+            case TouchPhase.Ended:
+                if (dragging)
+                {
+                    OnDragEnd(dragStartPosition, touchPosition);
+                    dragging = false;
+                }
+                else OnClick();
+                break;
+            case TouchPhase.Began:
+                isOverUI = PointerOverUI(touch.FingerId);
+                dragStartPosition = touchPosition;
+                break;
+            case TouchPhase.Moved:
+                if (dragging) OnDrag(dragStartPosition, touchPosition);
+                else if (touch.DeltaPosition.Length() >= MinDragStep)
+                {
+                    dragging = true;
+                    OnDragStart(dragStartPosition, touchPosition);
+                }
+                break;
+            case TouchPhase.Stationary:
+                if (dragging) OnDrag(dragStartPosition, touchPosition);
+                break;
+        }
+    }
+}

@@ -11,7 +11,7 @@ namespace Hangrail.Platform.Tests;
 public static class ChildProcess
 {
     public const string CounterKey = "counter";
-    public const int FillerKeys = 400;
+    public const int FillerKeys = 1000;
 
     public static string Filler(int i) => $"filler value {i} " + new string((char)('a' + i % 26), 200);
 

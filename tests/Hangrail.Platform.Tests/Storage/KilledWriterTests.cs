@@ -20,7 +20,7 @@ public sealed class KilledWriterTests : IDisposable
         var path = _dir.File("prefs.json");
         var random = new Random(1234);
         var lastReported = -1;
-        for (var run = 0; run < 4; run++)
+        for (var run = 0; run < 12; run++)
         {
             var killAfter = lastReported + 1 + random.Next(3, 40);
             using var child = ChildProcess.Start("prefs-writer", path, (lastReported + 1).ToString());
@@ -31,6 +31,10 @@ public sealed class KilledWriterTests : IDisposable
                 if (line is null) Assert.Fail("The writer stopped on its own: " + child.StandardError.ReadToEnd());
                 reported = int.Parse(line!);
             }
+            // A random pause of up to 2 ms lands the kill anywhere in the child's frame, the save included.
+            var pause = Stopwatch.StartNew();
+            var pauseTicks = random.Next(0, (int)(Stopwatch.Frequency / 500));
+            while (pause.ElapsedTicks < pauseTicks) Thread.SpinWait(20);
             child.Kill(entireProcessTree: true);
             child.WaitForExit();
 

@@ -6,7 +6,8 @@ namespace Hangrail.Platform.Tweening;
 
 /// <summary>
 /// Makes tweens on the running engine's tween service. A value tween reads its start value through the
-/// getter when it starts (after its delay) and writes every step through the setter; the default ease is
+/// getter when it starts (after its delay) and writes every step through the setter; when the setter (or
+/// else the getter) is a method of an engine object, the tween is bound to that object. The default ease is
 /// <see cref="TweenEase.OutQuad"/> on scaled time. Shortcuts for transforms and other engine values are
 /// extension methods beside this class.
 /// </summary>
@@ -84,6 +85,9 @@ public static class Glide
         var (handle, core) = Make<T, TOps>(end, duration, mode);
         core.Getter = getter;
         core.Setter = setter;
+        // Accessors that are methods of an engine object (a component's own lambdas) bind the tween to it, so
+        // destroying it ends the tween before a write reaches the dead object; BoundTo can change this.
+        core.Target = setter.Target as EngineObject ?? getter.Target as EngineObject;
         return handle;
     }
 

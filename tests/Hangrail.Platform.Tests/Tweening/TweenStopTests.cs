@@ -86,6 +86,28 @@ public sealed class TweenStopTests : TweenFixture
         Assert.Equal(0, Glide.Service.RunningCount);
     }
 
+    private sealed class Glow : Behaviour
+    {
+        public float level;
+
+        public Tween Brighten() => Glide.To(() => level, v => level = v, 1f, 0.5f);
+    }
+
+    [Fact]
+    public void A_tween_through_a_behaviours_own_accessors_stops_silently_when_the_behaviour_is_destroyed()
+    {
+        var glow = new SceneObject("lamp").AddComponent<Glow>();
+        var tween = glow.Brighten().WhenDone(Noting("done"));
+        RunTo(0.1);
+        EngineObject.Destroy(glow.Owner);
+        Host.Step();
+        var level = glow.level;
+        Host.Step(20);
+        Assert.Equal(level, glow.level);
+        Assert.False(tween.IsRunning || tween.HasCompleted);
+        Assert.Empty(Events);
+    }
+
     [Fact]
     public void A_callback_of_a_destroyed_behaviour_is_skipped()
     {

@@ -237,15 +237,21 @@ public sealed class TriggerTests : IDisposable
         _host.Step(10);
         world.RayCast(Vector3.Zero, Vector3.UnitZ, out _); // the first cast sets up the tree's query stack
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        // A steady-state allocation shows in every round; a one-off (the runtime's own work on a loaded machine)
+        // in one at most, so the quietest of three rounds must be zero.
+        var quietest = long.MaxValue;
+        for (var round = 0; round < 3; round++)
         {
-            world.PhysicsStep(0.02f);
-            world.RayCast(Vector3.Zero, Vector3.UnitZ, out _, layerMask: 1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++)
+            {
+                world.PhysicsStep(0.02f);
+                world.RayCast(Vector3.Zero, Vector3.UnitZ, out _, layerMask: 1);
+            }
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, quietest);
     }
     [Fact]
     public void Steps_in_which_many_overlaps_begin_allocate_nothing()

@@ -13,7 +13,9 @@ public static class FrameAllocationBenchmark
     public static Figure Run()
     {
         using var level = new LevelWorkload();
-        level.Step(WarmupFrames);
+        Warmup.Run(() => level.Step(WarmupFrames));
+        var triggers = CrossingCounter.Calls;
+        var pointerEvents = PressTarget.Events;
         var thread = GC.GetAllocatedBytesForCurrentThread();
         var process = GC.GetTotalAllocatedBytes(precise: true);
         level.Step(MeasuredFrames);
@@ -22,6 +24,6 @@ public static class FrameAllocationBenchmark
         return new Figure("Steady-state allocation", $"{threadBytes / (double)MeasuredFrames:F1} B/frame",
             "bytes allocated per frame, frame thread", "0",
             $"{threadBytes} B over {MeasuredFrames} frames; whole process {processBytes / (double)MeasuredFrames:F1} B/frame; "
-            + $"{CrossingCounter.Calls} trigger calls, {PressTarget.Events} pointer events");
+            + $"{CrossingCounter.Calls - triggers} trigger calls, {PressTarget.Events - pointerEvents} pointer events");
     }
 }

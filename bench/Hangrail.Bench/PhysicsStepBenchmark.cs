@@ -26,6 +26,8 @@ public static class PhysicsStepBenchmark
 
     public static Result Run()
     {
+        // The sizes share their code: one warm-up on the smallest lets the JIT settle before any size is timed.
+        Warmup.Run(() => MeasureOnce(Sizes[0], out _));
         var times = new double[Sizes.Length];
         var calls = new long[Sizes.Length];
         for (var i = 0; i < Sizes.Length; i++)

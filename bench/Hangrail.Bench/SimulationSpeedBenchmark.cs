@@ -15,7 +15,7 @@ public static class SimulationSpeedBenchmark
     public static Figure Run()
     {
         using var level = new LevelWorkload();
-        level.Step(WarmupFrames);
+        Warmup.Run(() => level.Step(WarmupFrames));
         var speeds = new double[Rounds];
         for (var r = 0; r < Rounds; r++)
         {

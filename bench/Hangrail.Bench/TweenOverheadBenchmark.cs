@@ -37,8 +37,9 @@ public static class TweenOverheadBenchmark
         }
         var bare = new BareTweens(durations, ends);
 
-        host.Step(WarmupFrames);
-        bare.Step(Delta, WarmupFrames);
+        // Both sides play the same number of frames, so their values can be compared at the end.
+        var warmups = Warmup.Run(() => host.Step(WarmupFrames));
+        bare.Step(Delta, warmups * WarmupFrames);
         var tweenTimes = new double[Rounds];
         var bareTimes = new double[Rounds];
         for (var r = 0; r < Rounds; r++)

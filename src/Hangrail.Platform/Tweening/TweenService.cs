@@ -15,6 +15,7 @@ public sealed class TweenService : EngineModule
     private readonly Dictionary<Type, Stack<TweenCore>> _pools = new();
     private bool _updating;
     private int _lastUpdateFrame = -1;
+    private int _cursor;
 
     /// <summary>Top-level tweens and timelines that have not ended (parts of timelines are not counted).</summary>
     public int RunningCount
@@ -62,24 +63,25 @@ public sealed class TweenService : EngineModule
         _updating = true;
         try
         {
-            for (var i = 0; i < _active.Count; i++)
+            _cursor = 0;
+            while (_cursor < _active.Count)
             {
-                var c = _active[i];
-                if (c.Ended || c.Parent is not null) continue;
                 try
                 {
-                    c.Tick(c.RealTime ? realDelta : scaledDelta);
+                    TickFromCursor(scaledDelta, realDelta);
                 }
                 catch (TweenFailedException)
                 {
-                    c.Ended = true;
+                    _active[_cursor].Ended = true;
                     throw;
                 }
                 catch (Exception e)
                 {
-                    // A tween whose getter or setter throws would throw every frame: end it.
+                    // A tween whose getter or setter throws would throw every frame: end it, and go on with the next.
+                    var c = _active[_cursor];
                     c.Ended = true;
                     ReportFailure(Describe(c), e);
+                    _cursor++;
                 }
             }
         }
@@ -88,6 +90,24 @@ public sealed class TweenService : EngineModule
             _updating = false;
             Compact();
         }
+    }
+
+    /// <summary>
+    /// Ticks the top-level tweens from the cursor on; the cursor names the one being ticked, for the failure
+    /// handlers. The loop holds no exception handler of its own, so the JIT keeps its locals in registers.
+    /// </summary>
+    private void TickFromCursor(float scaledDelta, float realDelta)
+    {
+        var active = _active;
+        var count = active.Count;
+        for (var i = _cursor; i < count; i++)
+        {
+            var c = active[i];
+            if (c.Ended || c.Parent is not null) continue;
+            _cursor = i;
+            c.Tick(c.RealTime ? realDelta : scaledDelta);
+        }
+        _cursor = count;
     }
 
     private void Compact()
@@ -105,7 +125,9 @@ public sealed class TweenService : EngineModule
                 Recycle(c);
                 continue;
             }
-            _active[w++] = c;
+            // Stores only behind a removed state: a store into the list costs a type check and a write barrier.
+            if (w != r) _active[w] = c;
+            w++;
         }
         _active.RemoveRange(w, _active.Count - w);
     }

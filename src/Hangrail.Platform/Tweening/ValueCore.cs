@@ -99,9 +99,11 @@ internal sealed class ValueCore<T, TOps> : TweenCore
             ApplyAt(0, 1f);
             return false;
         }
-        var n = (long)Math.Floor((position + Eps) / d);
+        // One division per frame: the pass and the progress in it both scale by the inverse.
+        var inverse = 1.0 / d;
+        var n = (long)Math.Floor((position + Eps) * inverse);
         var local = Math.Max(0.0, position - n * d);
-        ApplyAt(n, (float)Math.Min(1.0, local / d));
+        ApplyAt(n, (float)Math.Min(1.0, local * inverse));
         return false;
     }
 

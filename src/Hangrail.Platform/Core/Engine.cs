@@ -23,8 +23,10 @@ public sealed class Engine
     private readonly List<EngineObject> _pendingDestroy = new();
     private readonly List<EngineObject> _destroyBatch = new();
     private readonly List<Behaviour> _batchCreated = new();
-    private readonly List<Behaviour> _scratch = new();
-    // Its own list: a start hook that activates objects reuses _scratch while the batch is being walked.
+    // Lists for walking behaviours while hooks run; a hook may activate or create objects and start a walk of
+    // its own, so each walk rents one instead of sharing a field, and none is allocated once the pool is warm.
+    private readonly Stack<List<Behaviour>> _walkLists = new();
+    // Its own list: a start hook may create or activate objects, which queues more starts while the batch is walked.
     private readonly List<Behaviour> _startBatch = new();
     private long _creationCounter;
     private int _batchDepth;
@@ -177,6 +179,10 @@ public sealed class Engine
                     case BehaviourHooks.LateUpdate: b.OnLateUpdate(); break;
                 }
             }
+            catch (ContentErrorMarker)
+            {
+                throw;
+            }
             catch (Exception e)
             {
                 ReportHookFailure(b, hook.ToString(), e);
@@ -218,10 +224,23 @@ public sealed class Engine
     {
         if (--_batchDepth > 0) return;
         if (_batchCreated.Count == 0) return;
-        var list = _batchCreated.ToArray();
+        var list = RentWalkList();
+        list.AddRange(_batchCreated);
         _batchCreated.Clear();
-        foreach (var b in list)
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
             if (b.IsAlive && !b.Created && b.Owner.ActiveInHierarchy) Awaken(b);
+        }
+        ReturnWalkList(list);
+    }
+
+    private List<Behaviour> RentWalkList() => _walkLists.Count > 0 ? _walkLists.Pop() : new List<Behaviour>();
+
+    private void ReturnWalkList(List<Behaviour> list)
+    {
+        list.Clear();
+        _walkLists.Push(list);
     }
 
     internal void OnComponentAdded(Component c)
@@ -270,14 +289,15 @@ public sealed class Engine
 
     internal void OnHierarchyActiveChanged(SceneObject root, bool active)
     {
-        _scratch.Clear();
-        CollectBehaviours(root, _scratch);
-        var list = _scratch.ToArray();
-        _scratch.Clear();
+        var list = RentWalkList();
+        CollectBehaviours(root, list);
+        // Each behaviour is checked again as its turn comes: an earlier one's hook may have switched the
+        // object back (a disable hook that reactivates it, a creation hook that deactivates it).
         if (active)
         {
-            foreach (var b in list)
+            for (var i = 0; i < list.Count; i++)
             {
+                var b = list[i];
                 if (!b.IsAlive || !b.Owner.ActiveInHierarchy) continue;
                 if (!b.Created) Awaken(b);
                 else if (b.IsActiveAndEnabled) Enable(b);
@@ -285,13 +305,15 @@ public sealed class Engine
         }
         else
         {
-            foreach (var b in list)
+            for (var i = 0; i < list.Count; i++)
             {
-                if (!b.Created) continue;
+                var b = list[i];
+                if (!b.Created || b.Owner.ActiveInHierarchy) continue;
                 Disable(b);
                 Routines.StopAllOwnedBy(b);
             }
         }
+        ReturnWalkList(list);
     }
 
     private static void CollectBehaviours(SceneObject obj, List<Behaviour> into)
@@ -350,17 +372,29 @@ public sealed class Engine
         }
     }
 
-    /// <summary>Children first, then the object itself; each object's components in order.</summary>
+    /// <summary>Children first, then the object itself; each object's components from last to first.</summary>
     private void DestroyHierarchy(SceneObject so)
     {
+        // Destroyed-hooks may move a child away or add a child or component to the dying object, so both lists
+        // are read afresh until nothing alive is left on them.
         var t = so.Transform;
-        for (var i = t.ChildCount - 1; i >= 0; i--)
-        {
-            var child = t.GetChild(i).Owner;
-            if (child.IsAlive) DestroyHierarchy(child);
-        }
         var comps = so.Components;
-        for (var i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i], detach: false);
+        do
+        {
+            while (t.ChildCount > 0)
+            {
+                var last = t.ChildCount - 1;
+                var child = t.GetChild(last).Owner;
+                if (child.IsAlive) DestroyHierarchy(child);
+                else t.Children.RemoveAt(last);
+            }
+            for (var i = comps.Count - 1; i >= 0; i--)
+            {
+                if (!comps[i].IsAlive) continue;
+                DestroyComponent(comps[i], detach: false);
+                if (comps[^1].IsAlive) i = comps.Count;
+            }
+        } while (t.ChildCount > 0);
         so.MarkDestroyed();
         var parent = t.Parent;
         if (parent is not null) parent.Children.Remove(t);

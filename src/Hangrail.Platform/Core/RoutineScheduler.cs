@@ -64,7 +64,7 @@ public sealed class RoutineScheduler
                 RoutineWait.Frame => true,
                 RoutineWait.Scaled => time.Time >= r.ResumeAt - 1e-7,
                 RoutineWait.Real => time.RealTime >= r.ResumeAt - 1e-7,
-                RoutineWait.Condition => r.Until!(),
+                RoutineWait.Condition => ConditionHolds(r, r.Until!),
                 RoutineWait.Routine => !r.Awaited!.IsRunning,
                 _ => true,
             };
@@ -79,6 +79,26 @@ public sealed class RoutineScheduler
         _running.Clear();
     }
 
+    /// <summary>Asks a wait's condition; one that throws ends its routine as a failing body does.</summary>
+    private static bool ConditionHolds(RoutineHandle r, Func<bool> condition)
+    {
+        try
+        {
+            return condition();
+        }
+        catch (Exception e) when (e is not ContentErrorMarker)
+        {
+            Fail(r, e);
+            return false;
+        }
+    }
+
+    private static void Fail(RoutineHandle r, Exception e)
+    {
+        Log.Write($"Routine of {r.Owner.GetType().Name} on '{r.Owner.Name}' failed: {e}");
+        r.IsRunning = false;
+    }
+
     private void Step(RoutineHandle r)
     {
         r.LastStepFrame = _engine.Time.FrameCount;
@@ -89,10 +109,9 @@ public sealed class RoutineScheduler
             {
                 moved = r.Body.MoveNext();
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not ContentErrorMarker)
             {
-                Log.Write($"Routine of {r.Owner.GetType().Name} on '{r.Owner.Name}' failed: {e}");
-                r.IsRunning = false;
+                Fail(r, e);
                 return;
             }
             if (!r.IsRunning) return;
@@ -120,7 +139,8 @@ public sealed class RoutineScheduler
                     r.ResumeAt = _engine.Time.RealTime + s.Seconds;
                     return;
                 case WaitUntil u:
-                    if (u.Condition()) continue;
+                    if (ConditionHolds(r, u.Condition)) continue;
+                    if (!r.IsRunning) return;
                     r.Wait = RoutineWait.Condition;
                     r.Until = u.Condition;
                     return;

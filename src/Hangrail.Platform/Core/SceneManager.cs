@@ -13,6 +13,7 @@ public sealed class SceneManager
     private readonly Engine _engine;
     private readonly List<Scene> _loaded = new();
     private string? _pending;
+    private bool _applying;
 
     internal SceneManager(Engine engine)
     {
@@ -42,21 +43,43 @@ public sealed class SceneManager
         if (!_engine.InFrame) ApplyPendingLoad();
     }
 
+    /// <summary>
+    /// Replaces the loaded scenes with the pending one. A load asked for by a hook while this runs waits for it
+    /// to finish: inside a frame until the end of the next one, outside a frame straight after.
+    /// </summary>
     internal void ApplyPendingLoad()
     {
-        if (_pending is null) return;
-        var name = _pending;
-        _pending = null;
+        if (_applying) return;
+        _applying = true;
+        try
+        {
+            while (_pending is not null)
+            {
+                var name = _pending;
+                _pending = null;
+                Replace(name);
+                if (_engine.InFrame) break;
+            }
+        }
+        finally
+        {
+            _applying = false;
+        }
+    }
 
+    private void Replace(string name)
+    {
+        // The new scene is the active one before the old objects go, so an object that a destroyed-hook
+        // makes lands in a loaded scene instead of one about to be dropped.
+        var next = new Scene(name, persistent: false);
+        Active = next;
         foreach (var scene in _loaded)
             foreach (var root in scene.RootObjects.ToArray())
                 EngineObject.Destroy(root);
         _engine.FlushDestruction();
         _loaded.Clear();
-
-        var next = new Scene(name, persistent: false);
         _loaded.Add(next);
-        Active = next;
+
         _engine.BeginBatch();
         try
         {

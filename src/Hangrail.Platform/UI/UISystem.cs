@@ -429,7 +429,7 @@ public sealed class UISystem : EngineModule
                     case EventKind.Drag when b is IDragHandler h: h.OnDrag(data); break;
                 }
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not ContentErrorMarker)
             {
                 // A failing handler is reported like a failing hook; the other pointers still get their events.
                 var name = kind switch

@@ -60,6 +60,19 @@ public class StartupTests
     }
 
     [Fact]
+    public void The_new_level_is_current_by_the_time_its_scene_exists_even_outside_a_frame()
+    {
+        using var game = new GameSession();
+        game.Launch();
+        var seen = new List<string?>();
+        game.Host.Engine.Scenes.SceneLoaded += _ => seen.Add(LevelManager.I!.GetCurrentLevel?.name);
+
+        LevelManager.I!.LoadNext();
+
+        Assert.Equal(new[] { "Level2" }, seen);
+    }
+
+    [Fact]
     public void The_sdk_is_initialised_once_per_process_before_the_first_scene()
     {
         using (var game = new GameSession())

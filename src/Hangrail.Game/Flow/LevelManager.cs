@@ -45,8 +45,18 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
     private void Load(LevelData level)
     {
         DataDistributor.CurrentLevel.Value = level.name;
-        // The loader only opens scenes listed in the content catalogue, so a stored name never becomes a path.
-        Engine.Current.Scenes.Load(level.name);
+        // Set first: outside a frame the scene is built inside Load, and its objects may ask for the level.
+        var previous = current;
         current = level;
+        try
+        {
+            // The loader only opens scenes listed in the content catalogue, so a stored name never becomes a path.
+            Engine.Current.Scenes.Load(level.name);
+        }
+        catch
+        {
+            current = previous;
+            throw;
+        }
     }
 }

@@ -17,7 +17,7 @@ public sealed class ClothManager : SingleManager<ClothManager>
     {
         if (ID == 0) return null;
         foreach (var cloth in cloths)
-            if (cloth.id == ID) return cloth;
+            if (cloth is not null && cloth.id == ID) return cloth;
         return null;
     }
 
@@ -51,12 +51,12 @@ public sealed class ClothManager : SingleManager<ClothManager>
     {
         var any = false;
         foreach (var cloth in cloths)
-            if (cloth.type == type) { any = true; break; }
+            if (cloth is not null && cloth.type == type) { any = true; break; }
         if (!any) return null;
         while (true)
         {
             var candidate = cloths[EngineRandom.Range(0, cloths.Count)];
-            if (candidate.type == type) return candidate;
+            if (candidate is not null && candidate.type == type) return candidate;
         }
     }
 }

@@ -318,8 +318,9 @@ public sealed class Engine
 
     private static void CollectBehaviours(SceneObject obj, List<Behaviour> into)
     {
-        foreach (var c in obj.Components)
-            if (c is Behaviour b) into.Add(b);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) into.Add(b);
         var t = obj.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {

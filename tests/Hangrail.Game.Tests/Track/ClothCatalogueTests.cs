@@ -26,7 +26,8 @@ public sealed class ClothCatalogueTests : IDisposable
         var zero = Cloth(0, ClothType.Shirt);
         var first = Cloth(7, ClothType.Shirt);
         var second = Cloth(7, ClothType.Pants);
-        var m = Catalogue(zero, first, second);
+        // A missing record (an authoring error the validator reports) is passed over, not a crash.
+        var m = Catalogue(null!, zero, first, second);
         Assert.Null(m.GetCloth(0));
         Assert.Same(first, m.GetCloth(7));
         Assert.Null(m.GetCloth(99));
@@ -37,7 +38,7 @@ public sealed class ClothCatalogueTests : IDisposable
     {
         var shirt = Cloth(1, ClothType.Shirt);
         var pants = Enumerable.Range(2, 8).Select(i => Cloth(i, ClothType.Pants)).ToArray();
-        var m = Catalogue(pants.Prepend(shirt).ToArray());
+        var m = Catalogue(pants.Prepend(shirt).Append(null!).ToArray());
         for (var i = 0; i < 50; i++) Assert.Same(shirt, m.GetRandom(ClothType.Shirt));
         Assert.Null(m.GetRandom(ClothType.Full));
 

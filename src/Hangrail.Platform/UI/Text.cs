@@ -18,14 +18,7 @@ public class Text : Graphic
     [Authored] private bool wrapping = true;
     [Authored] private bool bold;
 
-    private readonly List<TextLine> _lines = new();
-    private string? _laidText;
-    private float _laidSize;
-    private bool _laidBold, _laidWrap, _laidOnce;
-    private TextAlignment _laidAlignment;
-    private Rect _laidRect;
-    private ITextMeasurer? _laidMeasurer;
-    private int _laidMeasurerVersion;
+    private readonly TextLayoutCache _layout = new();
 
     /// <summary>The characters shown; line breaks start new lines.</summary>
     public string Content
@@ -77,27 +70,8 @@ public class Text : Graphic
     /// The lines as drawn, in local space (each line box's lower-left corner and size). Laid out again
     /// only when the content, size, style, rectangle or measurer changed.
     /// </summary>
-    public IReadOnlyList<TextLine> GetLines()
-    {
-        var rect = RectTransform.Rect;
-        var measurer = UISystem.CurrentMeasurer(out var version);
-        if (!_laidOnce || !ReferenceEquals(_laidText, text) || _laidSize != fontSize || _laidBold != bold ||
-            _laidWrap != wrapping || _laidAlignment != alignment || _laidRect != rect ||
-            !ReferenceEquals(_laidMeasurer, measurer) || _laidMeasurerVersion != version)
-        {
-            TextLayout.Layout(text, fontSize, bold, wrapping, rect, alignment, measurer, _lines);
-            _laidOnce = true;
-            _laidText = text;
-            _laidSize = fontSize;
-            _laidBold = bold;
-            _laidWrap = wrapping;
-            _laidAlignment = alignment;
-            _laidRect = rect;
-            _laidMeasurer = measurer;
-            _laidMeasurerVersion = version;
-        }
-        return _lines;
-    }
+    public IReadOnlyList<TextLine> GetLines() =>
+        _layout.Get(text, fontSize, bold, wrapping, RectTransform.Rect, alignment);
 
     /// <summary>The size the text needs, wrapped to <paramref name="maxWidth"/> when given (and wrapping is on).</summary>
     public Vector2 GetPreferredSize(float maxWidth = float.PositiveInfinity) =>

@@ -18,13 +18,7 @@ public class WorldText : Behaviour
     [Authored] private TextAlignment alignment = TextAlignment.Center;
     [Authored] private bool bold = true;
 
-    private readonly List<TextLine> _lines = new();
-    private string? _laidText;
-    private float _laidSize;
-    private bool _laidBold, _laidOnce;
-    private TextAlignment _laidAlignment;
-    private ITextMeasurer? _laidMeasurer;
-    private int _laidMeasurerVersion;
+    private readonly TextLayoutCache _layout = new();
     private UISystem? _system;
 
     public string Content
@@ -72,23 +66,7 @@ public class WorldText : Behaviour
     }
 
     /// <summary>The lines in local units around the origin, as <see cref="Text.GetLines"/> gives them for a rectangle of size zero.</summary>
-    public IReadOnlyList<TextLine> GetLines()
-    {
-        var measurer = UISystem.CurrentMeasurer(out var version);
-        if (!_laidOnce || !ReferenceEquals(_laidText, text) || _laidSize != fontSize || _laidBold != bold ||
-            _laidAlignment != alignment || !ReferenceEquals(_laidMeasurer, measurer) || _laidMeasurerVersion != version)
-        {
-            TextLayout.Layout(text, fontSize, bold, wrap: false, default, alignment, measurer, _lines);
-            _laidOnce = true;
-            _laidText = text;
-            _laidSize = fontSize;
-            _laidBold = bold;
-            _laidAlignment = alignment;
-            _laidMeasurer = measurer;
-            _laidMeasurerVersion = version;
-        }
-        return _lines;
-    }
+    public IReadOnlyList<TextLine> GetLines() => _layout.Get(text, fontSize, bold, wrap: false, default, alignment);
 
     /// <summary>Width of the widest line and height of all lines, in local units.</summary>
     public Vector2 GetSize()

@@ -18,7 +18,11 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
 
-    /// <summary>Bumped on every pose change of this transform or an ancestor; lets caches detect motion.</summary>
+    /// <summary>
+    /// Lets caches detect motion: bumped on every change of this transform's own pose, and on a change of an
+    /// ancestor's once this transform's world pose has been brought up to date since. So it always differs between
+    /// a read of the world pose and any later change to it; repeated moves of a parent in between reads count once.
+    /// </summary>
     public int Version { get; private set; }
 
     public Transform? Parent => _parent;
@@ -222,8 +226,13 @@ public class Transform : Component
     protected void MarkDirty()
     {
         Version++;
-        _worldDirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        if (!_worldDirty)
+        {
+            // A world pose is brought up to date only after its parent's, so below a stale transform every one is
+            // stale already: the walk stops there, and a rig whose bones are set root first costs one visit per bone.
+            _worldDirty = true;
+            for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        }
         OnPoseChanged();
     }
 

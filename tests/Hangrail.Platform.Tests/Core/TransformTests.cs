@@ -50,6 +50,27 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void A_deep_child_follows_repeated_moves_above_it_and_its_version_changes_between_reads()
+    {
+        var root = new SceneObject("root").Transform;
+        var mid = new SceneObject("mid").Transform;
+        mid.SetParent(root, keepWorldPose: false);
+        var leaf = new SceneObject("leaf").Transform;
+        leaf.SetParent(mid, keepWorldPose: false);
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        for (var i = 1; i <= 3; i++)
+        {
+            _ = leaf.Position;
+            var seen = leaf.Version;
+            // Two changes above the leaf with no read in between.
+            root.LocalPosition = new Vector3(i, 0, 0);
+            mid.LocalRotation = MathUtil.Euler(0, 90 * i, 0);
+            Assert.NotEqual(seen, leaf.Version);
+            Near(new Vector3(i, 0, 0) + Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0, 90 * i, 0)), leaf.Position);
+        }
+    }
+
+    [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {
         var a = new SceneObject("a");

@@ -21,6 +21,12 @@ public sealed record AppOptions
     /// <summary>Seed of the engine's random source, for repeatable runs.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Save the last frame (of <see cref="Frames"/>) to this PNG file; window runs only.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Open this scene instead of the project's first scene (the demonstration scene is "Demo").</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Print the usage text and exit.</summary>
     public bool ShowHelp { get; init; }
 }

@@ -18,9 +18,12 @@ public static class AppOptionsParser
                             (default: HANGRAIL_DATA_DIR, else the per-user data folder)
           --content DIR     play another content folder (default: the repository's content/)
           --seed N          seed the random source, for repeatable runs
+          --scene NAME      open this scene instead of the first one (Demo shows the renderer)
+          --screenshot FILE save the last frame of --frames N to FILE (.png); needs the window
           --help            show this text
 
-        exit codes: 0 done, 1 the data directory cannot be used, 2 bad arguments or a content error
+        exit codes: 0 done, 1 the data directory cannot be used, 2 bad arguments or a content error,
+                    3 no window could be opened or the screenshot could not be saved
         """;
 
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -66,9 +69,22 @@ public static class AppOptionsParser
                 case "--content":
                     options = options with { ContentDirectory = Value(args, ref i, flag, inlineValue, "a folder") };
                     break;
+                case "--scene":
+                    options = options with { Scene = Value(args, ref i, flag, inlineValue, "a scene name") };
+                    break;
+                case "--screenshot":
+                    options = options with { Screenshot = Value(args, ref i, flag, inlineValue, "a file name ending in .png") };
+                    break;
                 default:
                     throw new AppOptionsException($"unknown flag '{flag}' (see --help)");
             }
+        }
+        if (options.Screenshot is { } shot && !options.ShowHelp)
+        {
+            if (options.Headless) throw new AppOptionsException("--screenshot needs the window; leave out --headless");
+            if (options.Frames is null) throw new AppOptionsException("--screenshot needs --frames N: the screenshot is the last of N frames");
+            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                throw new AppOptionsException($"--screenshot saves a PNG, so the file name must end in .png, found '{shot}'");
         }
         return options;
     }

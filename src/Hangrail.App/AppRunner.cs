@@ -1,3 +1,4 @@
+using Hangrail.Desktop;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
@@ -17,6 +18,7 @@ public sealed class AppRunner
     public const int ExitOk = 0;
     public const int ExitDataDirectory = 1;
     public const int ExitBadInput = 2;
+    public const int ExitWindow = 3;
 
     public const string PreferencesFileName = "prefs.json";
 
@@ -66,6 +68,11 @@ public sealed class AppRunner
             _error.WriteLine(e.Message);
             return ExitBadInput;
         }
+        catch (WindowUnavailableException e)
+        {
+            _error.WriteLine(e.Message);
+            return ExitWindow;
+        }
     }
 
     private int Play(AppOptions options, string dataDirectory)
@@ -85,20 +92,45 @@ public sealed class AppRunner
         });
         if (options.Seed is { } seed) EngineRandom.Seed(seed);
 
-        using var host = CreateHost(options, catalogue);
+        using var host = CreateHost(options, catalogue, settings, dataDirectory);
         host.Engine.AddModule(new SettingsModule(settings));
         host.Engine.AddModule(new PreferenceStoreModule(PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName))));
-        GameLaunch.OpenFirstScene(host.Engine, catalogue.FirstScene);
+        if (options.Scene is { } scene) host.Engine.Scenes.Load(scene);
+        else GameLaunch.OpenFirstScene(host.Engine, catalogue.FirstScene);
 
         while (!_quitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
             if (!host.RunFrame()) break;
+
+        if (options.Screenshot is not null && host is WindowAppHost window)
+        {
+            var shot = window.Screenshot;
+            if (shot is null)
+            {
+                _error.WriteLine($"No screenshot: the run ended after {host.FramesRun} of {options.Frames} frames.");
+                return ExitWindow;
+            }
+            if (!shot.Saved)
+            {
+                _error.WriteLine($"The screenshot could not be saved to '{shot.Path}': {shot.Error}.");
+                return ExitWindow;
+            }
+        }
         return ExitOk;
     }
 
     // The one place where the host is chosen from the options.
-    private IAppHost CreateHost(AppOptions options, ContentCatalogue catalogue)
+    private static IAppHost CreateHost(AppOptions options, ContentCatalogue catalogue, AppSettings settings, string dataDirectory)
     {
-        if (!options.Headless) _error.WriteLine("This build has no window host yet; running headless.");
-        return new HeadlessAppHost(catalogue);
+        if (options.Headless) return new HeadlessAppHost(catalogue);
+        var desktop = new DesktopHostOptions
+        {
+            Width = settings.WindowWidth,
+            Height = settings.WindowHeight,
+            FullScreen = settings.FullScreen,
+            FontPath = settings.FontPath,
+            ContentDirectory = catalogue.Directory,
+            DataDirectory = dataDirectory,
+        };
+        return new WindowAppHost(new DesktopHost(catalogue, desktop), options.Frames, options.Screenshot);
     }
 }

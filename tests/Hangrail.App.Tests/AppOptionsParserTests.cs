@@ -14,6 +14,7 @@ public sealed class AppOptionsParserTests
         { ["--data-dir=x=y"], new AppOptions { DataDirectory = "x=y" } },
         { ["-h"], new AppOptions { ShowHelp = true } },
         { ["--help", "--headless"], new AppOptions { ShowHelp = true, Headless = true } },
+        { ["--scene", "Demo", "--frames", "3", "--screenshot", "out/a.PNG"], new AppOptions { Scene = "Demo", Frames = 3, Screenshot = "out/a.PNG" } },
     };
 
     [Theory]
@@ -32,6 +33,10 @@ public sealed class AppOptionsParserTests
     [InlineData("--headless=yes", "--headless takes no value, found 'yes'")]
     [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
     [InlineData("level1", "unexpected argument 'level1'")]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
+    [InlineData("--screenshot a.png --frames 2 --headless", "--screenshot needs the window")]
+    [InlineData("--screenshot a.jpg --frames 2", "must end in .png, found 'a.jpg'")]
+    [InlineData("--scene", "--scene needs a scene name")]
     public void Rejected_command_lines_say_which_argument_is_wrong(string commandLine, string message)
     {
         var e = Assert.Throws<AppOptionsException>(() => AppOptionsParser.Parse(commandLine.Split(' ')));

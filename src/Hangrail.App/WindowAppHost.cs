@@ -1,0 +1,38 @@
+using Hangrail.Desktop;
+using Hangrail.Desktop.Window;
+using Hangrail.Platform.Core;
+
+namespace Hangrail.App;
+
+/// <summary>The desktop window under the app; with a screenshot file and a frame limit, the last frame is saved.</summary>
+public sealed class WindowAppHost : IAppHost
+{
+    private readonly DesktopHost _host;
+    private readonly int? _frames;
+    private readonly string? _screenshot;
+
+    public WindowAppHost(DesktopHost host, int? frames, string? screenshot)
+    {
+        _host = host;
+        _frames = frames;
+        _screenshot = screenshot;
+    }
+
+    public Engine Engine => _host.Engine;
+
+    public int FramesRun => _host.FramesRun;
+
+    /// <summary>The asked-for screenshot's outcome, once the last frame has been drawn.</summary>
+    public ScreenshotOutcome? Screenshot { get; private set; }
+
+    public bool RunFrame()
+    {
+        var last = _screenshot is not null && _frames is { } n && _host.FramesRun == n - 1;
+        if (last) _host.RequestScreenshot(_screenshot!);
+        if (!_host.RunFrame()) return false;
+        if (last) Screenshot = _host.LastScreenshot;
+        return true;
+    }
+
+    public void Dispose() => _host.Dispose();
+}

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Hangrail.Desktop.Drawing;
+using Hangrail.Desktop.Fonts;
+using Hangrail.Desktop.Window;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Input;
+using Hangrail.Platform.UI;
+using Raylib_cs;
+
+namespace Hangrail.Desktop;
+
+/// <summary>
+/// Runs the engine in a window on the wall clock: opens the window (fitted to the screen, resizable, F11 for full
+/// screen, vsync), feeds the mouse, touches and keys to the engine each frame, and draws in the engine's drawing
+/// stage. F12 saves a screenshot into the data directory. Closing the window ends the run; disposing the host
+/// shuts the engine down (which flushes the preference store) and then closes the window.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopHostOptions _options;
+    private readonly LogFile? _logFile;
+    private readonly HostFonts _fonts;
+    private readonly TextureCache _textures;
+    private readonly SceneRenderer _sceneRenderer;
+    private readonly WindowDrawModule _draw;
+    private readonly Stopwatch _clock = new();
+    private bool _disposed;
+
+    public DesktopHost(IContentSource? content, DesktopHostOptions options)
+    {
+        _options = options;
+        if (!CanOpenWindow(out var reason)) throw new WindowUnavailableException(reason);
+        if (options.DataDirectory is { } data) _logFile = LogFile.Open(data);
+
+        OpenWindow(options);
+        try
+        {
+            _fonts = HostFonts.Load(new FontLocator(), options.FontPath);
+            _textures = new TextureCache(options.ContentDirectory);
+            _sceneRenderer = new SceneRenderer(_textures, _fonts);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            _logFile?.Dispose();
+            throw;
+        }
+
+        Engine = Engine.Create(content);
+        UpdateDisplay();
+        Engine.Module<UISystem>().TextMeasurer = _fonts.Measurer;
+        _draw = Engine.AddModule(new WindowDrawModule(_sceneRenderer, new UIRenderer(_fonts, _textures)));
+    }
+
+    public Engine Engine { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>What the window reported for the last frame (pointer positions with the origin at the bottom left).</summary>
+    public InputFrame Input { get; } = new();
+
+    /// <summary>The outcome of the last screenshot, F12 or asked for.</summary>
+    public ScreenshotOutcome? LastScreenshot => _draw.LastScreenshot;
+
+    /// <summary>Pieces of meshes drawn in the last frame.</summary>
+    public int DrawnPieces => _sceneRenderer.DrawnPieces;
+
+    /// <summary>Saves the next frame's picture to a PNG file.</summary>
+    public void RequestScreenshot(string path) => _draw.PendingScreenshot = path;
+
+    /// <summary>Whether this machine can show a window; on Linux it needs an X or Wayland display.</summary>
+    public static bool CanOpenWindow(out string reason)
+    {
+        reason = "";
+        if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux) && !RuntimeInformation.IsOSPlatform(OSPlatform.FreeBSD)) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        reason = "No display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Run with --headless, or start a virtual display (Xvfb :99 &) and set DISPLAY=:99.";
+        return false;
+    }
+
+    /// <summary>Runs one frame; false once the player has closed the window (then no frame was run).</summary>
+    public bool RunFrame()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
+        if (Raylib.WindowShouldClose()) return false;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12) && _options.DataDirectory is { } data)
+            RequestScreenshot(Screenshots.NextInDataDirectory(data, DateTime.Now));
+        UpdateDisplay();
+        ReadInput();
+        var delta = FramesRun == 0 ? 1f / 60f : (float)_clock.Elapsed.TotalSeconds;
+        _clock.Restart();
+        Engine.RunFrame(delta, Input);
+        FramesRun++;
+        return true;
+    }
+
+    private static void OpenWindow(DesktopHostOptions options)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("The window could not be opened (the display refused it, or OpenGL 3.3 is missing). Run with --headless to play without one.");
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var (w, h) = WindowFit.Fit(options.Width, options.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (w != options.Width || h != options.Height) Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+        Raylib.SetWindowMinSize(GameWindowMinimum, GameWindowMinimum);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Escape belongs to the game (back); only closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.VSync)
+        {
+            // Vsync is a request the driver may ignore (virtual displays do); cap the rate as well so the loop never spins.
+            var rate = Raylib.GetMonitorRefreshRate(monitor);
+            Raylib.SetTargetFPS(rate is > 0 and <= 500 ? rate : 60);
+        }
+        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private const int GameWindowMinimum = 200;
+
+    private void UpdateDisplay()
+    {
+        Engine.Display.Width = Math.Max(1, Raylib.GetScreenWidth());
+        Engine.Display.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    private void ReadInput()
+    {
+        var height = Engine.Display.Height;
+        var input = Input;
+        var mouse = Raylib.GetMousePosition();
+        input.MousePosition = PointerMapping.ToEngine(mouse, height);
+        input.MousePresent = Raylib.IsCursorOnScreen();
+        input.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        input.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        input.Scroll = Raylib.GetMouseWheelMove();
+        foreach (var (key, windowKey) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(windowKey));
+
+        input.ClearTouches();
+        var touches = Math.Min(Raylib.GetTouchPointCount(), InputFrame.MaxTouches);
+        for (var i = 0; i < touches; i++)
+        {
+            var at = Raylib.GetTouchPosition(i);
+            if (PointerMapping.IsMouseEcho(at, mouse, input.MouseButtons[0])) continue;
+            input.SetTouch(Raylib.GetTouchPointId(i), PointerMapping.ToEngine(at, height));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        // The engine first: its shutdown flushes the preference store while everything is still in place.
+        Engine.Shutdown();
+        _sceneRenderer.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+        _logFile?.Dispose();
+    }
+}

@@ -1,0 +1,25 @@
+namespace Hangrail.Desktop;
+
+/// <summary>How the desktop host opens its window and where it finds and keeps files.</summary>
+public sealed record DesktopHostOptions
+{
+    public string Title { get; init; } = "Hangrail";
+
+    /// <summary>The window's size before it is fitted to the screen: portrait 540 × 960 unless the settings say otherwise.</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    public bool FullScreen { get; init; }
+
+    /// <summary>Wait for the display's refresh between frames; benchmarks switch it off to measure the drawing itself.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>A font file named by the settings; none lets the host look for one.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>The content folder, where textures are found; none for content built in code.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>Where F12 screenshots and the log file go; none keeps neither.</summary>
+    public string? DataDirectory { get; init; }
+}

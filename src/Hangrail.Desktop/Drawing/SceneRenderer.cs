@@ -1,0 +1,222 @@
+using System.Numerics;
+using Hangrail.Desktop.Fonts;
+using Hangrail.Platform.Rendering;
+using Hangrail.Platform.UI;
+using Raylib_cs;
+using EColor = Hangrail.Platform.Core.Color;
+using EMesh = Hangrail.Platform.Rendering.Mesh;
+using RMaterial = Raylib_cs.Material;
+
+namespace Hangrail.Desktop.Drawing;
+
+/// <summary>
+/// Draws the 3D scene: every active camera in depth order, each after its clear (sky gradient, solid colour, depth
+/// only or nothing), the opaque renderers on its culling mask, then the transparent ones from far to near, then the
+/// world-space texts on its mask. Without a light or lighting settings in the scene, the look's defaults apply.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly EColor Grey = new(0.8f, 0.8f, 0.82f);
+    private static readonly Vector3 DefaultToLight = Vector3.Normalize(new Vector3(0.35f, 0.85f, -0.4f));
+
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly HostFonts _fonts;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Transparent> _transparent = new();
+    private RMaterial _material;
+    private readonly Texture2D _white;
+
+    private struct Transparent
+    {
+        public Renderer Renderer;
+        public GpuPiece Piece;
+        public float Distance;
+    }
+
+    public SceneRenderer(TextureCache textures, HostFonts fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    /// <summary>Objects drawn in the last frame (pieces of meshes), for tests and the benchmark.</summary>
+    public int DrawnPieces { get; private set; }
+
+    public void Draw(RenderWorld world, UISystem? ui, int width, int height)
+    {
+        DrawnPieces = 0;
+        world.GetCamerasInDrawOrder(_cameras);
+        var lighting = world.ActiveLighting;
+        if (_cameras.Count == 0)
+        {
+            ClearToSky(lighting, width, height);
+            return;
+        }
+        var aspect = (float)width / Math.Max(1, height);
+        foreach (var camera in _cameras)
+        {
+            Clear(camera, lighting, width, height);
+            DrawCamera(world, ui, camera, lighting, aspect);
+        }
+    }
+
+    private static void ClearToSky(SceneLighting? lighting, int width, int height)
+    {
+        var top = lighting?.SkyTopColor ?? SceneLighting.DefaultSkyTop;
+        var horizon = lighting?.SkyHorizonColor ?? SceneLighting.DefaultSkyHorizon;
+        Raylib.ClearBackground(Colors.ToBytes(horizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.ToBytes(top), Colors.ToBytes(horizon));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Clear(Camera camera, SceneLighting? lighting, int width, int height)
+    {
+        switch (camera.ClearMode)
+        {
+            case CameraClearMode.Sky:
+                ClearToSky(lighting, width, height);
+                ClearDepth();
+                break;
+            case CameraClearMode.SolidColor:
+                Raylib.ClearBackground(Colors.ToBytes(camera.BackgroundColor.WithAlpha(1f)));
+                break;
+            case CameraClearMode.DepthOnly:
+                ClearDepth();
+                break;
+        }
+    }
+
+    /// <summary>Clears the depth buffer alone: a clear with colour writes masked leaves the picture as it is.</summary>
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void DrawCamera(RenderWorld world, UISystem? ui, Camera camera, SceneLighting? lighting, float aspect)
+    {
+        var view = camera.WorldToCameraMatrix;
+        var projection = camera.Projection(aspect);
+        var viewProjection = view * projection;
+        var cameraPos = camera.Transform.Position;
+
+        var light = world.ActiveLight;
+        var toLight = light is null ? DefaultToLight : -Vector3.Normalize(light.Direction);
+        var lightColor = light is null ? new Vector3(1f, 0.96f, 0.88f) * 0.6f : Rgb(light.Color) * light.Intensity;
+        var ambient = lighting is null ? new Vector3(0.55f) : Rgb(lighting.AmbientColor) * lighting.AmbientIntensity;
+        var fogOn = lighting?.Fog ?? true;
+        var fogColor = Rgb(lighting?.FogColor ?? SceneLighting.DefaultSkyHorizon);
+        _shader.SetScene(toLight, lightColor, ambient, cameraPos, fogOn, lighting?.FogStart ?? 30f, lighting?.FogEnd ?? 90f, fogColor);
+
+        // Raylib's own 3D state (for the world texts' batch) takes the same matrices, transposed to its column vectors.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // Our fronts are clockwise on screen (the world is left-handed), so the culled side is GL's front.
+        Rlgl.SetCullFace(0);
+
+        _transparent.Clear();
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled || !camera.Sees(r.Owner.Layer)) continue;
+            var mesh = r.DrawnMesh;
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            var skinned = r as SkinnedMeshRenderer;
+            var pieces = _meshes.Get(mesh, skinned is not null && mesh.BoneIndices.Length > 0);
+            for (var p = 0; p < pieces.Count; p++)
+            {
+                var piece = pieces[p];
+                var material = r.GetMaterial(piece.SubMesh);
+                if (material is not null && material.IsTransparent)
+                {
+                    var centre = Vector3.Transform(mesh.BoundsCenter, ModelOf(r, skinned, piece));
+                    _transparent.Add(new Transparent { Renderer = r, Piece = piece, Distance = Vector3.DistanceSquared(centre, cameraPos) });
+                    continue;
+                }
+                DrawPiece(r, skinned, piece, material, viewProjection);
+            }
+        }
+
+        if (_transparent.Count > 0)
+        {
+            SortFarToNear(_transparent);
+            Rlgl.DisableDepthMask();
+            foreach (var t in _transparent)
+                DrawPiece(t.Renderer, t.Renderer as SkinnedMeshRenderer, t.Piece, t.Renderer.GetMaterial(t.Piece.SubMesh), viewProjection);
+            Rlgl.EnableDepthMask();
+        }
+
+        if (ui is not null) DrawWorldTexts(ui, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawPiece(Renderer r, SkinnedMeshRenderer? skinned, GpuPiece piece, Hangrail.Platform.Rendering.Material? material, Matrix4x4 viewProjection)
+    {
+        var color = material?.Color ?? Grey;
+        var texture = material?.Texture is { Length: > 0 } path ? _textures.Get(path) : null;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _white;
+        var lit = (material?.Lit ?? true) && piece.HasNormals;
+        _shader.SetObject(ModelOf(r, skinned, piece), viewProjection, new Vector4(color.r, color.g, color.b, color.a), lit);
+        Raylib.DrawMesh(piece.Mesh, _material, Matrix4x4.Identity);
+        DrawnPieces++;
+    }
+
+    private static Matrix4x4 ModelOf(Renderer r, SkinnedMeshRenderer? skinned, GpuPiece piece) =>
+        skinned is not null && piece.Bone >= 0 ? skinned.GetBoneMatrix(piece.Bone) : r.Transform.LocalToWorld;
+
+    private void DrawWorldTexts(UISystem ui, Camera camera)
+    {
+        var texts = ui.CollectWorldTexts();
+        if (texts.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!camera.Sees(t.Owner.Layer) || t.Color.a <= 0f) continue;
+            GlyphDrawer.DrawLines(_fonts.Face(t.Bold), t.GetLines(), t.FontSize, t.Transform.LocalToWorld, threeD: true,
+                Colors.ToBytes(t.Color), Colors.ToBytes(t.OutlineColor), t.OutlineWidth);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SortFarToNear(List<Transparent> list)
+    {
+        // Insertion sort: no delegate per frame, and transparent objects are few.
+        for (var i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Distance < x.Distance)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = x;
+        }
+    }
+
+    private static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+        // The material's shader is ours (already unloaded) and its textures belong to the caches; free only its map table.
+        Raylib.MemFree(_material.Maps);
+    }
+}

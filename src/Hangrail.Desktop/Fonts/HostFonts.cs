@@ -1,0 +1,95 @@
+using Hangrail.Platform.Core;
+using Raylib_cs;
+
+namespace Hangrail.Desktop.Fonts;
+
+/// <summary>
+/// The regular and bold fonts the window draws text with, loaded once at a large size (then mip-mapped, so
+/// both big headings and small labels stay smooth), and the measurer built from their advances.
+/// </summary>
+internal sealed unsafe class HostFonts : IDisposable
+{
+    /// <summary>Glyphs are rasterised at this pixel size and scaled to the size asked for.</summary>
+    public const int LoadSize = 96;
+
+    // Printable ASCII, Latin-1 and Latin Extended-A, and a few signs UI text uses.
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly bool _ownsRegular;
+    private readonly bool _ownsBold;
+
+    private HostFonts(Font regular, bool ownsRegular, Font bold, bool ownsBold)
+    {
+        Regular = regular;
+        Bold = bold;
+        _ownsRegular = ownsRegular;
+        _ownsBold = ownsBold;
+        Measurer = new GlyphMeasurer(Metrics(regular), Metrics(bold));
+    }
+
+    public Font Regular { get; }
+    public Font Bold { get; }
+    public GlyphMeasurer Measurer { get; }
+
+    public Font Face(bool bold) => bold ? Bold : Regular;
+
+    /// <summary>Loads the faces the locator picks; a face that will not load falls back to the built-in font, with a log line.</summary>
+    public static HostFonts Load(FontLocator locator, string? settingsPath)
+    {
+        var (regular, ownsRegular) = LoadFace(locator.Locate(settingsPath, bold: false), "regular");
+        var (bold, ownsBold) = LoadFace(locator.Locate(settingsPath, bold: true), "bold");
+        return new HostFonts(regular, ownsRegular, bold, ownsBold);
+    }
+
+    private static (Font Font, bool Owned) LoadFace(FontChoice choice, string face)
+    {
+        if (choice.Path is { } path)
+        {
+            var font = Raylib.LoadFontEx(path, LoadSize, Codepoints, Codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 0)
+            {
+                var texture = font.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                font.Texture = texture;
+                Log.Write($"UI font ({face}): {path}, found through {choice.Source}.");
+                return (font, true);
+            }
+            Log.Write($"UI font ({face}): '{path}' (from {choice.Source}) could not be loaded; using the built-in bitmap font.");
+        }
+        else
+        {
+            Log.Write($"UI font ({face}): no TrueType font found (settings, fontconfig, known paths); using the built-in bitmap font.");
+        }
+        return (Raylib.GetFontDefault(), false);
+    }
+
+    private static FaceMetrics Metrics(Font font)
+    {
+        var advances = new float[0x250];
+        for (var c = 32; c < advances.Length; c++)
+        {
+            var index = Raylib.GetGlyphIndex(font, c);
+            var glyph = font.Glyphs[index];
+            // A character the font lacks maps to its fallback glyph; count it once under its own code only.
+            if (glyph.Value != c && c != '?') continue;
+            advances[c] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+        }
+        return new FaceMetrics(font.BaseSize, advances);
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 384; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x00D7, 0x2605]);
+        return list.Distinct().ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (_ownsRegular) Raylib.UnloadFont(Regular);
+        if (_ownsBold) Raylib.UnloadFont(Bold);
+    }
+}

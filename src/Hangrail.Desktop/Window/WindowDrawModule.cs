@@ -1,0 +1,52 @@
+using Hangrail.Desktop.Drawing;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Rendering;
+using Hangrail.Platform.UI;
+using Raylib_cs;
+
+namespace Hangrail.Desktop.Window;
+
+/// <summary>
+/// The engine's drawing stage in the window: the 3D scene through every camera, then the UI on top, then a
+/// screenshot if one was asked for, then the frame is shown (which also collects the window's input events).
+/// </summary>
+internal sealed class WindowDrawModule : EngineModule
+{
+    private readonly SceneRenderer _scene;
+    private readonly UIRenderer _ui;
+
+    public WindowDrawModule(SceneRenderer scene, UIRenderer ui)
+    {
+        _scene = scene;
+        _ui = ui;
+    }
+
+    /// <summary>Where the next frame is to be saved, if anywhere.</summary>
+    public string? PendingScreenshot { get; set; }
+
+    public ScreenshotOutcome? LastScreenshot { get; private set; }
+
+    protected override void Draw()
+    {
+        var engine = Engine.Current;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var ui = engine.GetModule<UISystem>();
+        Raylib.BeginDrawing();
+        try
+        {
+            _scene.Draw(engine.Module<RenderWorld>(), ui, width, height);
+            if (ui is not null) _ui.Draw(ui, height);
+            if (PendingScreenshot is { } path)
+            {
+                PendingScreenshot = null;
+                LastScreenshot = Screenshots.Save(path);
+                Log.Write(LastScreenshot.Saved ? $"Screenshot saved to '{LastScreenshot.Path}'." : $"Screenshot not saved to '{LastScreenshot.Path}': {LastScreenshot.Error}.");
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+}

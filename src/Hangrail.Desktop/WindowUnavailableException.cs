@@ -1,0 +1,9 @@
+namespace Hangrail.Desktop;
+
+/// <summary>No window could be opened (no display, or no OpenGL 3.3); the message says which and what to do.</summary>
+public sealed class WindowUnavailableException : Exception
+{
+    public WindowUnavailableException(string message) : base(message)
+    {
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Rendering;
+using Hangrail.Platform.Storage;
+using Hangrail.Platform.UI;
+using Raylib_cs;
+using EColor = Hangrail.Platform.Core.Color;
+using Image = Hangrail.Platform.UI.Image;
+using Material = Hangrail.Platform.Rendering.Material;
+
+namespace Hangrail.Desktop.Tests.Window;
+
+/// <summary>The real window on the virtual display: what the screenshot shows, what the mouse reports, what closing saves.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hangrail-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private DesktopHost Open() =>
+        new(null, new DesktopHostOptions { Width = 300, Height = 400, VSync = false, DataDirectory = _dir });
+
+    [WindowFact]
+    public void The_screenshot_shows_the_culled_scene_under_the_ui_with_group_alpha()
+    {
+        using var host = Open();
+        Assert.Equal((300, 400), (host.Engine.Display.Width, host.Engine.Display.Height));
+
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -5f);
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.BackgroundColor = EColor.FromHex("#204060");
+        camera.CullingMask = ~(1 << 3);
+        Box("red", Vector3.Zero, "#FF0000", layer: 0);
+        // In front of the red box, but on a layer the camera leaves out.
+        Box("hidden", new Vector3(0f, 0f, -2f), "#0000FF", layer: 3);
+
+        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        var group = new SceneObject("group").AddComponent<RectTransform>();
+        group.SetParent(canvas.Transform, keepWorldPose: false);
+        group.AnchorMin = Vector2.Zero;
+        group.AnchorMax = Vector2.One;
+        group.SizeDelta = Vector2.Zero;
+        group.Owner.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var panel = new SceneObject("panel").AddComponent<RectTransform>();
+        panel.SetParent(group, keepWorldPose: false);
+        panel.AnchorMin = panel.AnchorMax = panel.Pivot = Vector2.Zero;
+        panel.AnchoredPosition = new Vector2(10f, 10f);
+        panel.SizeDelta = new Vector2(60f, 60f);
+        var image = panel.Owner.AddComponent<Image>();
+        image.Color = EColor.FromHex("#00FF00");
+        image.Shape = ImageShape.RoundedRectangle;
+        image.CornerRadius = 12f;
+
+        var file = Path.Combine(_dir, "shot.png");
+        host.RunFrame();
+        host.RequestScreenshot(file);
+        host.RunFrame();
+        Assert.True(host.LastScreenshot?.Saved, host.LastScreenshot?.Error);
+        Assert.Equal(1, host.DrawnPieces);
+
+        var shot = Raylib.LoadImage(file);
+        try
+        {
+            Assert.Equal((300, 400), (shot.Width, shot.Height));
+            Near(0xFF, 0x00, 0x00, Raylib.GetImageColor(shot, 150, 200));
+            Near(0x20, 0x40, 0x60, Raylib.GetImageColor(shot, 5, 5));
+            // The panel sits 10 px from the bottom left (origin bottom left), half see-through.
+            Near(0x10, 0xA0, 0x30, Raylib.GetImageColor(shot, 40, 360));
+            // Its rounded corner lets the background through.
+            Near(0x20, 0x40, 0x60, Raylib.GetImageColor(shot, 11, 331));
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    [WindowFact]
+    public void The_mouse_reaches_the_engine_with_the_origin_at_the_bottom_left_and_closing_saves_the_preferences()
+    {
+        var prefsFile = Path.Combine(_dir, "prefs.json");
+        var host = Open();
+        try
+        {
+            var store = host.Engine.AddModule(new PreferenceStoreModule(PreferenceStore.Open(prefsFile))).Store;
+            Raylib.SetMousePosition(50, 100);
+            host.RunFrame();
+            Assert.Equal(new Vector2(50f, 300f), host.Engine.Input.MousePosition);
+            // Changed after the last frame: only the close can save it.
+            store.SetInt("GemCount", 42);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        Assert.Equal(42, PreferenceStore.Open(prefsFile).GetInt("GemCount"));
+        Assert.True(File.Exists(Path.Combine(_dir, "hangrail.log")));
+    }
+
+    private static void Box(string name, Vector3 position, string color, int layer)
+    {
+        var obj = new SceneObject(name) { Layer = layer };
+        obj.Transform.Position = position;
+        obj.AddComponent<MeshFilter>().Primitive = PrimitiveShape.Cube;
+        obj.AddComponent<MeshRenderer>().Material = new Material(EColor.FromHex(color), lit: false);
+    }
+
+    private static void Near(int r, int g, int b, Raylib_cs.Color actual)
+    {
+        const int tolerance = 6;
+        Assert.True(Math.Abs(actual.R - r) <= tolerance && Math.Abs(actual.G - g) <= tolerance && Math.Abs(actual.B - b) <= tolerance,
+            $"expected about ({r}, {g}, {b}), found ({actual.R}, {actual.G}, {actual.B})");
+    }
+}

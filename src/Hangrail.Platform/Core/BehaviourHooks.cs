@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Hangrail.Platform.Core;
 
 /// <summary>Which per-frame hooks a behaviour type overrides, so the loop skips empty ones.</summary>
@@ -11,26 +8,4 @@ internal enum BehaviourHooks
     Update = 1,
     PhysicsStep = 2,
     LateUpdate = 4,
-}
-
-internal static class BehaviourHookCache
-{
-    private static readonly ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
-
-    public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, Detect);
-
-    private static BehaviourHooks Detect(Type type)
-    {
-        var hooks = BehaviourHooks.None;
-        if (Overrides(type, nameof(Behaviour.OnUpdate))) hooks |= BehaviourHooks.Update;
-        if (Overrides(type, nameof(Behaviour.OnPhysicsStep))) hooks |= BehaviourHooks.PhysicsStep;
-        if (Overrides(type, nameof(Behaviour.OnLateUpdate))) hooks |= BehaviourHooks.LateUpdate;
-        return hooks;
-    }
-
-    private static bool Overrides(Type type, string name)
-    {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
-    }
 }

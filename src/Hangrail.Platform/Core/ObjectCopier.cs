@@ -131,19 +131,31 @@ public static class ObjectCopier
             foreach (var item in src) copy.Add(IsPlain(et) ? item : CopyValue(item, et, map, depth + 1));
             return copy;
         }
-        if (value is IDictionary || value is Delegate) return value;
-        if (type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)
+        if (value is Delegate) return value;
+        var constructible = type.IsValueType ||
+                            type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+        if (!constructible) return value;
+        if (value is IDictionary entries)
         {
-            // A nested record: copy its authored fields one by one.
-            // A boxed struct is copied by GetObjectValue so setting fields does not touch the original.
-            var copy = type.IsValueType
-                ? System.Runtime.CompilerServices.RuntimeHelpers.GetObjectValue(value)
-                : Activator.CreateInstance(type, nonPublic: true)!;
-            foreach (var f in AuthoredFields.Of(type))
-                f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map, depth + 1));
+            // A map copies both its authored fields (a stored form, if it keeps one) and its entries.
+            var copy = (IDictionary)CopyRecord(value, type, map, depth);
+            foreach (DictionaryEntry e in entries)
+                copy[CopyValue(e.Key, typeof(object), map, depth + 1)!] = CopyValue(e.Value, typeof(object), map, depth + 1);
             return copy;
         }
-        return value;
+        return CopyRecord(value, type, map, depth);
+    }
+
+    /// <summary>A nested record: a fresh one of the same type with its authored fields copied one by one.</summary>
+    private static object CopyRecord(object value, Type type, IReadOnlyDictionary<EngineObject, EngineObject> map, int depth)
+    {
+        // A boxed struct is copied by GetObjectValue so setting fields does not touch the original.
+        var copy = type.IsValueType
+            ? System.Runtime.CompilerServices.RuntimeHelpers.GetObjectValue(value)
+            : Activator.CreateInstance(type, nonPublic: true)!;
+        foreach (var f in AuthoredFields.Of(type))
+            f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map, depth + 1));
+        return copy;
     }
 
     private static readonly Dictionary<Type, bool> PlainCache = new();

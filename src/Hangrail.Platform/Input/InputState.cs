@@ -22,9 +22,14 @@ public sealed class InputState
     public bool MousePresent { get; private set; } = true;
     public float Scroll { get; private set; }
 
-    public bool GetMouseButton(int button) => _buttons[button];
-    public bool GetMouseButtonDown(int button) => _buttons[button] && !_buttonsPrev[button];
-    public bool GetMouseButtonUp(int button) => !_buttons[button] && _buttonsPrev[button];
+    public bool GetMouseButton(int button) => _buttons[Button(button)];
+    public bool GetMouseButtonDown(int button) => _buttons[Button(button)] && !_buttonsPrev[button];
+    public bool GetMouseButtonUp(int button) => !_buttons[Button(button)] && _buttonsPrev[button];
+
+    private static int Button(int button) =>
+        (uint)button < 3u
+            ? button
+            : throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse buttons are 0 (primary), 1 (secondary) and 2 (middle).");
 
     public bool GetKey(Key key) => _keysHeld[(int)key];
     public bool GetKeyDown(Key key) => _keysHeld[(int)key] && !_keysPrev[(int)key];

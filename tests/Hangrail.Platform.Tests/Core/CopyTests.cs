@@ -82,6 +82,28 @@ public sealed class CopyTests : IDisposable
     }
 
     [Fact]
+    public void Authored_maps_are_copied_with_the_object_not_shared_with_it()
+    {
+        var (root, holder, child, outside) = BuildTemplate(prototype: true);
+        holder.map.keyData.Add("speed");
+        holder.map.valueData.Add(3);
+        holder.map.AfterLoad();
+        holder.named["child"] = child.Transform;
+        holder.named["outside"] = outside.Transform;
+
+        var h = SceneObject.Instantiate(root).GetComponent<Holder>()!;
+        h.map["speed"] = 9;
+        h.named.Remove("outside");
+
+        Assert.Equal(3, holder.map["speed"]);
+        Assert.Equal(2, holder.named.Count);
+        Assert.Equal(9, h.map["speed"]);
+        Assert.Equal(new[] { "speed" }, h.map.keyData);
+        Assert.NotSame(holder.map.keyData, h.map.keyData);
+        Assert.Same(h.Owner.Transform.GetChild(0), h.named["child"]);
+    }
+
+    [Fact]
     public void Copying_a_component_returns_the_copy_of_that_component()
     {
         var (root, _, child, _) = BuildTemplate(prototype: true);

@@ -1,4 +1,5 @@
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Tests.Content;
 
 namespace Hangrail.Platform.Tests.Core;
 
@@ -11,6 +12,8 @@ public sealed class Holder : Behaviour
     public Holder[] peers = Array.Empty<Holder>();
     public Record record = new();
     public int count;
+    public SampleMap map = new();
+    public Dictionary<string, Transform> named = new();
     [Authored] private string _secret = "";
 
     public string Secret

@@ -552,8 +552,13 @@ public sealed class ContentCatalogue : IContentSource
     }
 
     /// <summary>Gives an error raised by an authoring hook (which knows no file) the place it came from.</summary>
-    private static ContentError Locate(ContentError err, string file, string path, string who) =>
-        err.File.Length > 0 ? err : err with { File = file, Path = err.Path.Length > 0 ? err.Path : path, Message = who + ": " + err.Message };
+    private static ContentError Locate(ContentError err, string file, string path, string who)
+    {
+        if (err.File.Length > 0) return err;
+        // A hook names its field relative to itself ("cloths[2].id"); the fields sit inside the component's object.
+        var where = err.Path.Length == 0 ? path : err.Path.StartsWith('$') ? err.Path : path + "." + err.Path;
+        return err with { File = file, Path = where, Message = who + ": " + err.Message };
+    }
 
     private sealed class AssetEntry
     {

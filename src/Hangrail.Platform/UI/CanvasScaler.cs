@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 
 namespace Hangrail.Platform.UI;
@@ -105,18 +106,30 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>Authoring check: refuses a non-positive reference resolution, scale factor or pixels per unit.</summary>
     public override void OnValuesValidated()
     {
-        var problem = Problem();
-        if (problem is not null) throw new InvalidOperationException($"CanvasScaler on '{Name}': {problem}.");
+        var problem = Problem(out var field);
+        if (problem is not null) throw new ContentException(new[] { new ContentError("", field, "", "", problem) });
     }
 
-    private string? Problem()
+    private string? Problem() => Problem(out _);
+
+    private string? Problem(out string field)
     {
+        field = "";
         if (scaleMode == CanvasScaleMode.ScaleWithScreenSize && (!(referenceResolution.X > 0f) || !(referenceResolution.Y > 0f)))
+        {
+            field = nameof(referenceResolution);
             return $"referenceResolution must have a positive width and height, found ({referenceResolution.X}, {referenceResolution.Y})";
+        }
         if (scaleMode == CanvasScaleMode.ConstantPixelSize && !(scaleFactor > 0f))
+        {
+            field = nameof(scaleFactor);
             return $"scaleFactor must be positive, found {scaleFactor}";
+        }
         if (!(referencePixelsPerUnit > 0f))
+        {
+            field = nameof(referencePixelsPerUnit);
             return $"referencePixelsPerUnit must be positive, found {referencePixelsPerUnit}";
+        }
         return null;
     }
 }

@@ -259,6 +259,18 @@ public sealed class BrokenContentTests
     }
 
     [Fact]
+    public void A_field_an_authoring_hook_names_is_located_inside_its_component()
+    {
+        using var content = new TempContent();
+        content.Write("scenes/main.scene.json", """
+            { "name": "Main", "objects": [{}, { "name": "Rail", "components": [{ "type": "PickyBehaviour", "stack": -2 }] }] }
+            """);
+        var e = Assert.Single(content.Scan().Validate());
+        Assert.Equal("scenes/main.scene.json: $.objects[1].components[0].stack: PickyBehaviour on 'Rail': a stack cannot be negative (expected zero or more, found -2)",
+            e.ToString());
+    }
+
+    [Fact]
     public void The_validator_wants_a_project_file()
     {
         using var content = new TempContent(project: null);
@@ -277,6 +289,8 @@ public sealed class BrokenContentTests
 
         public override void OnValuesValidated()
         {
+            if (stack < 0)
+                throw new ContentException(new[] { new ContentError("", "stack", "zero or more", stack.ToString(), "a stack cannot be negative") });
             if (bones < stack) throw new ContentException($"{bones} bones cannot carry a stack of {stack}");
         }
     }

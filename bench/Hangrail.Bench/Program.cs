@@ -12,6 +12,7 @@ public static class Program
         ("allocations", FrameAllocationBenchmark.Run),
         ("tweens", TweenOverheadBenchmark.Run),
         ("physics", PhysicsStepBenchmark.Measure),
+        ("drawing", DrawingBenchmark.Run),
     };
 
     public static int Main(string[] args)

@@ -75,12 +75,14 @@ internal sealed class UIRenderer
         for (var t = 0; t < tones.Count; t++)
         {
             var c = Colors.ToBytes(Tone(baseColor, tones[t]), item.Alpha);
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.Begin(DrawMode.Triangles);
+            // Triangles go in as quads with the last corner twice: the batch keeps a texture only across one drawing mode,
+            // and everything else it draws is quads.
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            for (var k = 0; k < 3; k++)
+            for (var k = 0; k < 4; k++)
             {
-                var local = corners[t * 3 + k];
+                var local = corners[t * 3 + Math.Min(k, 2)];
                 var p = Vector3.Transform(new Vector3(local, 0f), toScreen);
                 // The texture's first row is the picture's top.
                 Rlgl.TexCoord2f((local.X - rect.X) / rect.Width, 1f - (local.Y - rect.Y) / rect.Height);

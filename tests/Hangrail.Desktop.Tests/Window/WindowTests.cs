@@ -7,6 +7,7 @@ using Raylib_cs;
 using EColor = Hangrail.Platform.Core.Color;
 using Image = Hangrail.Platform.UI.Image;
 using Material = Hangrail.Platform.Rendering.Material;
+using Mesh = Hangrail.Platform.Rendering.Mesh;
 
 namespace Hangrail.Desktop.Tests.Window;
 
@@ -98,6 +99,70 @@ public sealed class WindowTests : IDisposable
         }
         Assert.Equal(42, PreferenceStore.Open(prefsFile).GetInt("GemCount"));
         Assert.True(File.Exists(Path.Combine(_dir, "hangrail.log")));
+    }
+
+    [WindowFact]
+    public void A_texture_shows_the_right_way_up_and_a_skinned_mesh_follows_its_bones()
+    {
+        var textures = Directory.CreateDirectory(Path.Combine(_dir, "content", "textures")).FullName;
+        var picture = Raylib.GenImageColor(4, 4, new Raylib_cs.Color(255, 0, 0, 255));
+        Raylib.ImageDrawRectangle(ref picture, 0, 2, 4, 2, new Raylib_cs.Color(0, 0, 255, 255));
+        Assert.True(Raylib.ExportImage(picture, Path.Combine(textures, "split.png")));
+        Raylib.UnloadImage(picture);
+
+        using var host = new DesktopHost(null, new DesktopHostOptions
+        {
+            Width = 300, Height = 400, VSync = false, ContentDirectory = Path.Combine(_dir, "content"),
+        });
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -5f);
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.BackgroundColor = EColor.FromHex("#204060");
+
+        // Two squares facing the camera, the left one on bone 0, the right one on bone 1.
+        var body = new SceneObject("body");
+        var bones = new[] { new SceneObject("left bone").Transform, new SceneObject("right bone").Transform };
+        var mesh = Mesh.Create(
+            [
+                new(-1.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f), new(-0.5f, -0.5f, 0f), new(-1.5f, -0.5f, 0f),
+                new(0.5f, 0.5f, 0f), new(1.5f, 0.5f, 0f), new(1.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f),
+            ],
+            [0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7]);
+        mesh.BoneIndices = [0, 0, 0, 0, 1, 1, 1, 1];
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = mesh;
+        skin.Bones = bones;
+        skin.Material = new Material(EColor.FromHex("#FF0000"), lit: false);
+        bones[1].Position = new Vector3(0f, 1.5f, 0f);
+
+        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        var frame = new SceneObject("picture").AddComponent<RectTransform>();
+        frame.SetParent(canvas.Transform, keepWorldPose: false);
+        frame.AnchorMin = frame.AnchorMax = frame.Pivot = Vector2.Zero;
+        frame.AnchoredPosition = new Vector2(200f, 20f);
+        frame.SizeDelta = new Vector2(80f, 80f);
+        frame.Owner.AddComponent<Image>().Texture = "textures/split.png";
+
+        var file = Path.Combine(_dir, "shot.png");
+        host.RunFrame();
+        host.RequestScreenshot(file);
+        host.RunFrame();
+        Assert.True(host.LastScreenshot?.Saved, host.LastScreenshot?.Error);
+        var shot = Raylib.LoadImage(file);
+        try
+        {
+            // 5 units away with a 60 degree view, a unit is 400 / (2 * 5 * tan 30) = 69 pixels.
+            Near(0xFF, 0x00, 0x00, Raylib.GetImageColor(shot, 150 - 69, 200));
+            Near(0x20, 0x40, 0x60, Raylib.GetImageColor(shot, 150 + 69, 200));
+            Near(0xFF, 0x00, 0x00, Raylib.GetImageColor(shot, 150 + 69, 200 - 104));
+            // The picture spans window rows 300..380: its top half is the texture's first rows.
+            Near(0xFF, 0x00, 0x00, Raylib.GetImageColor(shot, 240, 310));
+            Near(0x00, 0x00, 0xFF, Raylib.GetImageColor(shot, 240, 370));
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
     }
 
     private static void Box(string name, Vector3 position, string color, int layer)

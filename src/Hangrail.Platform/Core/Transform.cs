@@ -173,7 +173,7 @@ public class Transform : Component
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    /// <summary>Finds a descendant by name, depth first; a path "a/b" walks names level by level.</summary>
+    /// <summary>Finds a direct child by name; a path "a/b" walks names level by level, taking the first match at each level.</summary>
     public Transform? Find(string path)
     {
         var t = this;

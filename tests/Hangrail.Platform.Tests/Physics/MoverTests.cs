@@ -6,18 +6,8 @@ using static Hangrail.Platform.Tests.Physics.Shapes;
 
 namespace Hangrail.Platform.Tests.Physics;
 
-public sealed class MoverTests : IDisposable
+public sealed class MoverTests : PhysicsFixture
 {
-    private readonly HeadlessHost _host = new(frameDelta: 0.02f); // one physics step per frame
-
-    public MoverTests() => Engine.RethrowHookFailures = true;
-
-    public void Dispose()
-    {
-        Engine.RethrowHookFailures = false;
-        _host.Dispose();
-    }
-
     /// <summary>A floor whose top is at <paramref name="top"/>, spanning x -10..10 and the given z range.</summary>
     private static BoxCollider Floor(float top, float fromZ, float toZ) =>
         Box("floor", new Vector3(0f, top - 0.5f, (fromZ + toZ) / 2f), new Vector3(20f, 1f, toZ - fromZ));
@@ -29,7 +19,7 @@ public sealed class MoverTests : IDisposable
         var walker = Character("walker", Vector3.Zero);
         walker.velocity = new Vector3(0f, 0f, 5f);
 
-        _host.Step(50);
+        Host.Step(50);
 
         AssertNear(new Vector3(0f, 0f, 5f), walker.Transform.Position, 1e-3f);
         Assert.True(walker.Mover.IsGrounded());
@@ -45,7 +35,7 @@ public sealed class MoverTests : IDisposable
         var walker = Character("walker", Vector3.Zero);
         walker.velocity = new Vector3(3f, 0f, 3f);
 
-        _host.Step(150);
+        Host.Step(150);
 
         var p = walker.Transform.Position;
         Assert.InRange(p.Z, 4.0f - 0.02f, 4.0f);    // the capsule's radius short of the face
@@ -64,7 +54,7 @@ public sealed class MoverTests : IDisposable
         var walker = Character("walker", Vector3.Zero);
         walker.velocity = new Vector3(0f, 0f, 4f);
 
-        _host.Step(100);
+        Host.Step(100);
 
         var p = walker.Transform.Position;
         if (climbs)
@@ -89,17 +79,17 @@ public sealed class MoverTests : IDisposable
         Floor(-3f, 10f, 100f);                      // a drop
         var walker = Character("walker", Vector3.Zero);
         walker.velocity = new Vector3(0f, 0f, 5f);
-        _host.Step();
+        Host.Step();
 
         var lostGroundAt = float.NaN;
         for (var i = 0; i < 100 && float.IsNaN(lostGroundAt); i++)
         {
-            _host.Step();
+            Host.Step();
             if (!walker.grounded) lostGroundAt = walker.Transform.Position.Z;
         }
 
         Assert.InRange(lostGroundAt, 10f, 10.7f);
-        _host.Step(100);
+        Host.Step(100);
         Assert.Equal(-3f, walker.Transform.Position.Y, 3);
         Assert.Equal(2, walker.landings);
     }
@@ -114,13 +104,13 @@ public sealed class MoverTests : IDisposable
         var walker = Character("walker", Vector3.Zero);
         walker.velocity = new Vector3(0f, 0f, 5f);
 
-        _host.Step(100);                            // in, turned solid, and out the other side
+        Host.Step(100);                            // in, turned solid, and out the other side
         Assert.False(obstacle.isTrigger);
         Assert.Single(log.Entered);
         Assert.Equal(10f, walker.Transform.Position.Z, 2);
 
         walker.velocity = new Vector3(0f, 0f, -5f);
-        _host.Step(50);                             // back: blocked at the far face (z = 6)
+        Host.Step(50);                             // back: blocked at the far face (z = 6)
         Assert.InRange(walker.Transform.Position.Z, 6.5f, 6.5f + 0.02f);
         Assert.Single(log.Entered);
     }
@@ -134,7 +124,7 @@ public sealed class MoverTests : IDisposable
         walker.Mover.collisionMask = LayerMask.Everything & ~LayerMask.Of(6);
         walker.velocity = new Vector3(0f, 0f, 5f);
 
-        _host.Step(50);
+        Host.Step(50);
 
         Assert.Equal(5f, walker.Transform.Position.Z, 2);
     }
@@ -145,7 +135,7 @@ public sealed class MoverTests : IDisposable
         var walker = Character("walker", new Vector3(0f, 10f, 0f));
         walker.gravity = 0f;
 
-        _host.Step(20);
+        Host.Step(20);
 
         Assert.False(walker.grounded);
         AssertNear(new Vector3(0f, 10f, 0f), walker.Transform.Position);
@@ -172,9 +162,9 @@ public sealed class MoverTests : IDisposable
         var pinned = Sphere("pinned", new Vector3(3f, 5f, 0f), 0.5f);
         pinned.Owner.AddComponent<Rigidbody>().isKinematic = true;
 
-        _host.Step(25);                             // 0.5 s: 9.81 / 2 * 0.25 ≈ 1.2 units down
+        Host.Step(25);                             // 0.5 s: 9.81 / 2 * 0.25 ≈ 1.2 units down
         Assert.InRange(free.Transform.Position.Y, 3.6f, 3.9f);
-        _host.Step(100);
+        Host.Step(100);
 
         Assert.Equal(0.5f, free.Transform.Position.Y, 1);
         Assert.True(freeBody.Velocity.Y > -0.2f);   // resting: the floor took the fall out of the velocity

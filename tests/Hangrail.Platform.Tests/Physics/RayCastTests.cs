@@ -6,12 +6,8 @@ using static Hangrail.Platform.Tests.Physics.Shapes;
 
 namespace Hangrail.Platform.Tests.Physics;
 
-public sealed class RayCastTests : IDisposable
+public sealed class RayCastTests : PhysicsFixture
 {
-    private readonly HeadlessHost _host = new(frameDelta: 0.02f);
-
-    public void Dispose() => _host.Dispose();
-
     private static PhysicsWorld World => PhysicsWorld.Current;
 
     private static readonly float Cos30 = MathF.Sqrt(3f) / 2f;
@@ -156,7 +152,7 @@ public sealed class RayCastTests : IDisposable
         var inactive = Box("inactive", new Vector3(0f, 0f, 10f), Vector3.One);
         disabled.enabled = false;
         inactive.Owner.SetActive(false);
-        _host.Step();
+        Host.Step();
 
         Assert.False(World.RayCast(Vector3.Zero, Vector3.UnitZ, out _));
 
@@ -172,14 +168,14 @@ public sealed class RayCastTests : IDisposable
     public void A_moved_collider_is_found_at_its_new_place_and_a_destroyed_one_is_gone()
     {
         var box = Box("box", new Vector3(0f, 0f, 5f), Vector3.One);
-        _host.Step();
+        Host.Step();
 
         box.Transform.Position = new Vector3(0f, 0f, 50f);
         World.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit);
         Assert.Equal(49.5f, hit.Distance, 3);
 
         EngineObject.Destroy(box.Owner);
-        _host.Step();
+        Host.Step();
         Assert.False(World.RayCast(Vector3.Zero, Vector3.UnitZ, out _));
     }
 }

@@ -6,18 +6,8 @@ using static Hangrail.Platform.Tests.Physics.Shapes;
 
 namespace Hangrail.Platform.Tests.Physics;
 
-public sealed class TriggerTests : IDisposable
+public sealed class TriggerTests : PhysicsFixture
 {
-    private readonly HeadlessHost _host = new(frameDelta: 0.02f); // one physics step per frame
-
-    public TriggerTests() => Engine.RethrowHookFailures = true;
-
-    public void Dispose()
-    {
-        Engine.RethrowHookFailures = false;
-        _host.Dispose();
-    }
-
     private static TriggerLog LogOn(Collider c) => c.Owner.GetComponent<TriggerLog>() ?? c.Owner.AddComponent<TriggerLog>();
 
     /// <summary>Moves a kinematic runner one step at a time along z, stepping the host after each move.</summary>
@@ -27,7 +17,7 @@ public sealed class TriggerTests : IDisposable
         for (var i = 0; i <= n; i++)
         {
             runner.Transform.Position = new Vector3(0f, 0f, fromZ + (toZ - fromZ) * i / n);
-            _host.Step();
+            Host.Step();
         }
     }
 
@@ -56,11 +46,11 @@ public sealed class TriggerTests : IDisposable
         var runner = Runner("runner", new Vector3(0f, 0f, 3.45f), radius: 0.5f);
         var log = LogOn(volume);
 
-        _host.Step(3);
+        Host.Step(3);
         Assert.Empty(log.Entered);                  // 0.05 apart: bounds are near, shapes are not
 
         runner.Transform.Position = new Vector3(0f, 0f, 3.55f);
-        _host.Step();
+        Host.Step();
         Assert.Single(log.Entered);
     }
 
@@ -106,7 +96,7 @@ public sealed class TriggerTests : IDisposable
         var log = LogOn(volume);
         var runnerLog = LogOn(runner);
 
-        _host.Step(3);
+        Host.Step(3);
 
         Assert.Equal(expected, log.Entered.Count);
         Assert.Equal(expected, runnerLog.Entered.Count);
@@ -125,7 +115,7 @@ public sealed class TriggerTests : IDisposable
         var log = LogOn(volume);
         for (var layer = 0; layer < 32; layer++) Runner($"runner{layer}", Vector3.Zero, layer: layer);
 
-        _host.Step();
+        Host.Step();
 
         Assert.Equal(32, log.Entered.Count);
         Assert.Equal(passed, filter.Passed.Count);
@@ -141,7 +131,7 @@ public sealed class TriggerTests : IDisposable
         Runner("apart", Vector3.Zero, layer: 3);
         var other = Runner("other", Vector3.Zero, layer: 4);
 
-        _host.Step(2);
+        Host.Step(2);
 
         Assert.Equal(new Collider[] { other }, log.Entered);
         Assert.False(PhysicsWorld.Current.GetLayerCollision(7, 3));
@@ -154,18 +144,18 @@ public sealed class TriggerTests : IDisposable
         var runner = Runner("runner", Vector3.Zero);
         var log = LogOn(volume);
 
-        _host.Step(2);
+        Host.Step(2);
         runner.enabled = false;
-        _host.Step(2);
+        Host.Step(2);
         Assert.Single(log.Entered);
         runner.enabled = true;
-        _host.Step(2);
+        Host.Step(2);
         Assert.Equal(2, log.Entered.Count);
 
         runner.Owner.SetActive(false);
-        _host.Step(2);
+        Host.Step(2);
         runner.Owner.SetActive(true);
-        _host.Step(2);
+        Host.Step(2);
         Assert.Equal(3, log.Entered.Count);
     }
 
@@ -178,7 +168,7 @@ public sealed class TriggerTests : IDisposable
         var runner = Runner("runner", Vector3.Zero);
         var runnerLog = LogOn(runner);
 
-        _host.Step(2);
+        Host.Step(2);
 
         Assert.Empty(log.Entered);                  // disabled behaviour: not called
         Assert.Single(runnerLog.Entered);           // the other side still is
@@ -195,12 +185,12 @@ public sealed class TriggerTests : IDisposable
         var child = Sphere("feet", new Vector3(0f, 0f, -5f), 0.3f, trigger: true);
         var childLog = LogOn(child);
         root.Transform.Position = new Vector3(0f, 0f, -5f);
-        _host.Step();
+        Host.Step();
         child.Transform.SetParent(root.Transform); // joins the body after it was already in the world
-        _host.Step();
+        Host.Step();
 
         root.Transform.Position = Vector3.Zero;     // moving the body moves its child's collider
-        _host.Step();
+        Host.Step();
 
         Assert.Equal(new Collider[] { child }, volumeLog.Entered);
         Assert.Equal(new Collider[] { volume }, childLog.Entered);
@@ -218,7 +208,7 @@ public sealed class TriggerTests : IDisposable
 
         var a = SceneObject.Instantiate(template, new Vector3(0f, 0f, 5f), Quaternion.Identity);
         var b = SceneObject.Instantiate(template, new Vector3(0f, 0f, 50f), Quaternion.Identity);
-        _host.Step();
+        Host.Step();
 
         Assert.Equal(new Collider[] { a.GetComponent<SphereCollider>()! }, log.Entered);
         Assert.NotSame(b, log.Entered[0].Owner);
@@ -234,7 +224,7 @@ public sealed class TriggerTests : IDisposable
         }
         Box("wall", new Vector3(0f, 0f, 100f), Vector3.One);
         var world = PhysicsWorld.Current;
-        _host.Step(10);
+        Host.Step(10);
         world.RayCast(Vector3.Zero, Vector3.UnitZ, out _); // the first cast sets up the tree's query stack
 
         // A steady-state allocation shows in every round; a one-off (the runtime's own work on a loaded machine)

@@ -13,10 +13,15 @@ public static class Program
         ("tweens", TweenOverheadBenchmark.Run),
         ("physics", PhysicsStepBenchmark.Measure),
         ("drawing", DrawingBenchmark.Run),
+        ("startup", StartupBenchmark.Run),
     };
 
     public static int Main(string[] args)
     {
+        // The child process of the start-up benchmark.
+        if (args.Length == 3 && args[0] == BareWindow.Mode)
+            return BareWindow.FirstFrame(int.Parse(args[1]), int.Parse(args[2]));
+
         string? resultsFile = null;
         var chosen = new List<(string Name, Func<Figure> Run)>();
         for (var i = 0; i < args.Length; i++)

@@ -13,7 +13,7 @@ namespace Hangrail.Desktop;
 /// <summary>
 /// Runs the engine in a window on the wall clock: opens the window (fitted to the screen, resizable, F11 for full
 /// screen, vsync), feeds the mouse, touches and keys to the engine each frame, and draws in the engine's drawing
-/// stage. F12 saves a screenshot into the data directory. Closing the window ends the run; disposing the host
+/// stage. F12 saves a screenshot into the data directory. A stand-in advert covers the game until clicked. Closing the window ends the run; disposing the host
 /// shuts the engine down (which flushes the preference store) and then closes the window.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     private readonly TextureCache _textures;
     private readonly SceneRenderer _sceneRenderer;
     private readonly WindowDrawModule _draw;
+    private readonly AdvertOverlay _advert;
     private readonly Stopwatch _clock = new();
     private bool _disposed;
 
@@ -50,7 +51,8 @@ public sealed class DesktopHost : IDisposable
         Engine = Engine.Create(content);
         UpdateDisplay();
         Engine.Module<UISystem>().TextMeasurer = _fonts.Measurer;
-        _draw = Engine.AddModule(new WindowDrawModule(_sceneRenderer, new UIRenderer(_fonts, _textures)));
+        _advert = new AdvertOverlay(_fonts);
+        _draw = Engine.AddModule(new WindowDrawModule(_sceneRenderer, new UIRenderer(_fonts, _textures), _advert));
     }
 
     public Engine Engine { get; }
@@ -156,7 +158,11 @@ public sealed class DesktopHost : IDisposable
             if (PointerMapping.IsMouseEcho(at, mouse, input.MouseButtons[0])) continue;
             input.SetTouch(Raylib.GetTouchPointId(i), PointerMapping.ToEngine(at, height));
         }
+        _advert.FilterInput(input, Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.GetTouchPointCount() > _touchesLastFrame);
+        _touchesLastFrame = Raylib.GetTouchPointCount();
     }
+
+    private int _touchesLastFrame;
 
     public void Dispose()
     {

@@ -14,11 +14,13 @@ internal sealed class WindowDrawModule : EngineModule
 {
     private readonly SceneRenderer _scene;
     private readonly UIRenderer _ui;
+    private readonly AdvertOverlay _advert;
 
-    public WindowDrawModule(SceneRenderer scene, UIRenderer ui)
+    public WindowDrawModule(SceneRenderer scene, UIRenderer ui, AdvertOverlay advert)
     {
         _scene = scene;
         _ui = ui;
+        _advert = advert;
     }
 
     /// <summary>Where the next frame is to be saved, if anywhere.</summary>
@@ -37,6 +39,7 @@ internal sealed class WindowDrawModule : EngineModule
         {
             _scene.Draw(engine.Module<RenderWorld>(), ui, width, height);
             if (ui is not null) _ui.Draw(ui, height);
+            _advert.Draw(width, height);
             if (PendingScreenshot is { } path)
             {
                 PendingScreenshot = null;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Rendering;
+using Hangrail.Platform.Sdk;
 using Hangrail.Platform.Storage;
 using Hangrail.Platform.UI;
 using Raylib_cs;
@@ -162,6 +163,39 @@ public sealed class WindowTests : IDisposable
         finally
         {
             Raylib.UnloadImage(shot);
+        }
+    }
+
+    [WindowFact]
+    public void A_stand_in_advert_covers_the_game_until_its_time_is_up_then_calls_back()
+    {
+        AdsAnalytics.UseEnvironment(new SdkEnvironment { AdvertEvery = 1, AdvertSeconds = 0.3f });
+        try
+        {
+            using var host = Open();
+            var camera = new SceneObject("camera").AddComponent<Camera>();
+            camera.ClearMode = CameraClearMode.SolidColor;
+            camera.BackgroundColor = EColor.White;
+            var closed = 0;
+            host.RunFrame();
+            Assert.True(AdsAnalytics.RequestInterstitial("level end", () => closed++));
+
+            var file = Path.Combine(_dir, "advert.png");
+            host.RequestScreenshot(file);
+            host.RunFrame();
+            var shot = Raylib.LoadImage(file);
+            var corner = Raylib.GetImageColor(shot, 3, 3);
+            Raylib.UnloadImage(shot);
+            Assert.True(corner.R < 80 && corner.G < 60, $"the game shows through: ({corner.R}, {corner.G}, {corner.B})");
+
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (AdsAnalytics.Current is not null && clock.Elapsed < TimeSpan.FromSeconds(3)) host.RunFrame();
+            Assert.Null(AdsAnalytics.Current);
+            Assert.Equal(1, closed);
+        }
+        finally
+        {
+            AdsAnalytics.ResetProcessState();
         }
     }
 

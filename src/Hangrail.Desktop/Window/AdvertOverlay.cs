@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using Hangrail.Desktop.Drawing;
+using Hangrail.Desktop.Fonts;
+using Hangrail.Platform.Input;
+using Hangrail.Platform.Sdk;
+using Hangrail.Platform.UI;
+using Raylib_cs;
+using EColor = Hangrail.Platform.Core.Color;
+
+namespace Hangrail.Desktop.Window;
+
+/// <summary>
+/// The stand-in advert: while the ads-and-analytics stand-in has one open, a full-screen placeholder covers the game,
+/// the game gets no pointer or key input, and a click or tap closes it (it also closes itself when its time is up).
+/// </summary>
+internal sealed class AdvertOverlay
+{
+    private static readonly EColor Shade = EColor.FromHex("#2B1330EB");
+    private static readonly EColor Card = EColor.FromHex("#7C5CFF");
+    private static readonly EColor Outline = EColor.FromHex("#5B2A4F");
+
+    private readonly ShapeTessellator _shapes = new();
+    private readonly List<TextLine> _lines = new();
+    private readonly HostFonts _fonts;
+    private int _shownSeconds = -1;
+    private bool _swallowPointer;
+    private string _countdown = "";
+
+    public AdvertOverlay(HostFonts fonts) => _fonts = fonts;
+
+    private static Interstitial? Open => AdsAnalytics.Current is { IsOpen: true } ad ? ad : null;
+
+    /// <summary>Takes this frame's input: a press closes the advert, and nothing reaches the game while one is up.</summary>
+    public void FilterInput(InputFrame input, bool pressedThisFrame)
+    {
+        var ad = Open;
+        if (ad is not null)
+        {
+            if (pressedThisFrame)
+            {
+                ad.Close();
+                // The press that closed the advert is the advert's: the game sees the pointer again once it is lifted.
+                _swallowPointer = true;
+            }
+            input.ClearKeys();
+            input.Scroll = 0f;
+            ClearPointer(input);
+            return;
+        }
+        if (!_swallowPointer) return;
+        if (!input.MouseButtons[0] && input.TouchCount == 0) _swallowPointer = false;
+        else ClearPointer(input);
+    }
+
+    private static void ClearPointer(InputFrame input)
+    {
+        Array.Clear(input.MouseButtons);
+        input.ClearTouches();
+    }
+
+    public void Draw(int width, int height)
+    {
+        var ad = Open;
+        if (ad is null) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var flip = UIRenderer.ScreenFlip(height);
+        var unit = MathF.Min(width / 1080f, height / 1920f);
+
+        Fill(ImageShape.Rectangle, new Rect(0f, 0f, width, height), 0f, Shade, flip);
+        var card = new Rect(width * 0.5f - 420f * unit, height * 0.5f - 260f * unit, 840f * unit, 520f * unit);
+        Fill(ImageShape.RoundedRectangle, card, 60f * unit, Card, flip);
+
+        var seconds = Math.Max(0, (int)MathF.Ceiling(ad.Duration - ad.Elapsed));
+        if (seconds != _shownSeconds)
+        {
+            _shownSeconds = seconds;
+            _countdown = "Click to close  ·  " + seconds.ToString(CultureInfo.InvariantCulture);
+        }
+        Write("ADVERTISEMENT", 96f * unit, new Rect(card.X, card.Y + card.Height * 0.55f, card.Width, card.Height * 0.35f), flip);
+        Write(_countdown, 52f * unit, new Rect(card.X, card.Y + card.Height * 0.1f, card.Width, card.Height * 0.35f), flip);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Fill(ImageShape shape, Rect rect, float radius, EColor color, Matrix4x4 flip)
+    {
+        _shapes.Build(shape, rect, radius, ImageFill.Whole(rect));
+        var c = Colors.ToBytes(color);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        var corners = _shapes.Corners;
+        for (var i = 0; i < corners.Count; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (var k = 0; k < 4; k++)
+            {
+                var p = Vector3.Transform(new Vector3(corners[i + Math.Min(k, 2)], 0f), flip);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private void Write(string text, float size, Rect area, Matrix4x4 flip)
+    {
+        TextLayout.Layout(text, size, true, wrap: true, area, TextAlignment.Center, _fonts.Measurer, _lines);
+        GlyphDrawer.DrawLines(_fonts.Bold, _lines, size, flip, threeD: false, Colors.ToBytes(EColor.White), Colors.ToBytes(Outline), size * 0.07f);
+    }
+}

@@ -186,12 +186,22 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>This object's components of type T and its descendants', depth first; inactive ones only when asked, as for <see cref="GetComponentInChildren{T}"/>.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeSelf) return;
+        if (!includeInactive && !ActiveInHierarchy && !IsPrototype) return;
+        CollectInChildren(results, includeInactive);
+    }
+
+    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
         GetComponents(results);
         var t = Transform;
-        for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).Owner.GetComponentsInChildren(results, includeInactive);
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).Owner;
+            if (includeInactive || child._activeSelf) child.CollectInChildren(results, includeInactive);
+        }
     }
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class

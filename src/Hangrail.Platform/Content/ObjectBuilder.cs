@@ -184,7 +184,7 @@ internal sealed class ObjectBuilder
         }
         var proto = _ctx.Catalogue.ResolveTemplate(template.GetString()!, _ctx, path, forInstance: true);
         if (proto is null) return null;
-        var copy = _prototype ? PrototypeCopier.Copy(proto) : SceneObject.Instantiate(proto);
+        var copy = _prototype ? ObjectCopier.CopyAsPrototype(proto) : SceneObject.Instantiate(proto);
         var list = new List<Component>();
         copy.GetComponentsInChildren(list, includeInactive: true);
         foreach (var c in list) Components.Add((c, path));

@@ -23,10 +23,8 @@ public static class ObjectCopier
         engine.BeginBatch();
         try
         {
-            var root = CloneStructure(original, map);
-            foreach (var pair in map)
-                if (pair.Key is Component src && pair.Value is Component dst)
-                    CopyComponentFields(src, dst, map);
+            var root = CloneStructure(original, map, prototype: false);
+            CopyAllFields(map);
 
             if (parent is not null)
             {
@@ -52,15 +50,34 @@ public static class ObjectCopier
         }
     }
 
+    /// <summary>
+    /// Copies a prototype hierarchy into a new prototype hierarchy (a template instance inside a template, or a scene
+    /// built for checking only): the same rules, but the copy lives outside every scene and runs no hooks.
+    /// </summary>
+    internal static SceneObject CopyAsPrototype(SceneObject original)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var root = CloneStructure(original, map, prototype: true);
+        CopyAllFields(map);
+        return root;
+    }
+
+    private static void CopyAllFields(Dictionary<EngineObject, EngineObject> map)
+    {
+        foreach (var pair in map)
+            if (pair.Key is Component src && pair.Value is Component dst)
+                CopyComponentFields(src, dst, map);
+    }
+
     internal static T CopyComponent<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : Component
     {
         Copy(original.Owner, parent, position, rotation, out var map);
         return (T)map[original];
     }
 
-    private static SceneObject CloneStructure(SceneObject src, Dictionary<EngineObject, EngineObject> map)
+    private static SceneObject CloneStructure(SceneObject src, Dictionary<EngineObject, EngineObject> map, bool prototype)
     {
-        var dst = new SceneObject(src.Name, src.Transform.GetType(), prototype: false);
+        var dst = new SceneObject(src.Name, src.Transform.GetType(), prototype);
         dst.Layer = src.Layer;
         dst.SetActiveSelfSilently(src.ActiveSelf);
         dst.Transform.CopyPoseFrom(src.Transform);
@@ -80,13 +97,13 @@ public static class ObjectCopier
             var c = src.Components[i];
             if (!map.TryGetValue(c, out var copy)) continue;
             dst.Attach((Component)copy);
-            Engine.Current.OnComponentAdded((Component)copy);
+            if (!prototype) Engine.Current.OnComponentAdded((Component)copy);
         }
         for (var i = 0; i < src.Transform.ChildCount; i++)
         {
             var child = src.Transform.GetChild(i).Owner;
             if (child.DestroyRequested) continue;
-            var childCopy = CloneStructure(child, map);
+            var childCopy = CloneStructure(child, map, prototype);
             childCopy.Transform.SetParent(dst.Transform, keepWorldPose: false);
         }
         return dst;

@@ -137,7 +137,7 @@ public sealed class Engine
             }
             b.StartQueued = false;
             b.Started = true;
-            Invoke(b, static x => x.OnStart());
+            Invoke(b, static x => x.OnStart(), "start");
         }
         _startBatch.Clear();
     }

@@ -22,8 +22,8 @@ public static unsafe class DrawingBenchmark
     private const int FramesPerRound = 120;
     private const int Rounds = 6;
 
-    private static readonly Vector3 CameraPosition = new(0f, 14f, -22f);
-    private static readonly Quaternion CameraRotation = Quaternion.CreateFromYawPitchRoll(0f, 30f * MathF.PI / 180f, 0f);
+    private static readonly Vector3 CameraPosition = new(0f, 42f, -18f);
+    private static readonly Quaternion CameraRotation = Quaternion.CreateFromYawPitchRoll(0f, 58f * MathF.PI / 180f, 0f);
     private static readonly string[] Palette = ["#FF8CC6", "#B49CFF", "#FFD45C", "#4FD1C5"];
 
     public static Figure Run()
@@ -62,10 +62,10 @@ public static unsafe class DrawingBenchmark
         return sw.Elapsed.TotalMilliseconds / FramesPerRound;
     }
 
-    /// <summary>Where object i stands: a grid of 20 across and 25 deep in front of the camera.</summary>
+    /// <summary>Where object i stands: a grid of 10 across and 50 deep, all of it in view, so nothing is culled.</summary>
     private static Matrix4x4 Pose(int i) =>
         Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromYawPitchRoll(i * 0.37f, 0f, 0f)) *
-        Matrix4x4.CreateTranslation((i % 20 - 9.5f) * 1.6f, 0.5f, (i / 20) * 1.6f);
+        Matrix4x4.CreateTranslation((i % 10 - 4.5f) * 1.5f, 0.5f, (i / 10) * 1.2f);
 
     private static PrimitiveShape Shape(int i) => (i % 3) switch { 0 => PrimitiveShape.Cube, 1 => PrimitiveShape.Sphere, _ => PrimitiveShape.Cylinder };
 

@@ -123,6 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         _transparent.Clear();
+        var frustum = new ViewFrustum(viewProjection);
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -131,6 +132,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.DrawnMesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
             var skinned = r as SkinnedMeshRenderer;
+            // Skinned meshes move with their bones, away from their object's bounds, so only plain ones are culled.
+            if (skinned is null && !InView(frustum, mesh, r.Transform.LocalToWorld)) continue;
             var pieces = _meshes.Get(mesh, skinned is not null && mesh.BoneIndices.Length > 0);
             for (var p = 0; p < pieces.Count; p++)
             {
@@ -170,6 +173,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetObject(ModelOf(r, skinned, piece), viewProjection, new Vector4(color.r, color.g, color.b, color.a), lit);
         Raylib.DrawMesh(piece.Mesh, _material, Matrix4x4.Identity);
         DrawnPieces++;
+    }
+
+    private static bool InView(ViewFrustum frustum, EMesh mesh, Matrix4x4 model)
+    {
+        var centre = Vector3.Transform(mesh.BoundsCenter, model);
+        var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+        return frustum.MaySee(centre, mesh.BoundsRadius * scale);
     }
 
     private static Matrix4x4 ModelOf(Renderer r, SkinnedMeshRenderer? skinned, GpuPiece piece) =>

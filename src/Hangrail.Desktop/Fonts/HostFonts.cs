@@ -66,8 +66,9 @@ internal sealed unsafe class HostFonts : IDisposable
 
     private static FaceMetrics Metrics(Font font)
     {
-        var advances = new float[0x250];
-        for (var c = 32; c < advances.Length; c++)
+        // Indexed by character up to the highest one loaded, so every loaded glyph measures as it draws.
+        var advances = new float[Codepoints.Max() + 1];
+        foreach (var c in Codepoints)
         {
             var index = Raylib.GetGlyphIndex(font, c);
             var glyph = font.Glyphs[index];

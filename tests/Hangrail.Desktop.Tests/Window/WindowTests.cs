@@ -38,6 +38,9 @@ public sealed class WindowTests : IDisposable
         Box("red", Vector3.Zero, "#FF0000", layer: 0);
         // In front of the red box, but on a layer the camera leaves out.
         Box("hidden", new Vector3(0f, 0f, -2f), "#0000FF", layer: 3);
+        // Behind the camera and far off to the side: out of view, so not drawn at all.
+        Box("behind", new Vector3(0f, 0f, -9f), "#0000FF", layer: 0);
+        Box("aside", new Vector3(40f, 0f, 0f), "#0000FF", layer: 0);
 
         var canvas = new SceneObject("canvas").AddComponent<Canvas>();
         var group = new SceneObject("group").AddComponent<RectTransform>();

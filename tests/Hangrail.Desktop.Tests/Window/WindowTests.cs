@@ -106,7 +106,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void A_texture_shows_the_right_way_up_and_a_skinned_mesh_follows_its_bones()
+    public void Textures_show_the_right_way_up_on_images_and_meshes_and_a_skinned_mesh_follows_its_bones()
     {
         var textures = Directory.CreateDirectory(Path.Combine(_dir, "content", "textures")).FullName;
         var picture = Raylib.GenImageColor(4, 4, new Raylib_cs.Color(255, 0, 0, 255));
@@ -139,6 +139,11 @@ public sealed class WindowTests : IDisposable
         skin.Material = new Material(EColor.FromHex("#FF0000"), lit: false);
         bones[1].Position = new Vector3(0f, 1.5f, 0f);
 
+        var poster = new SceneObject("poster");
+        poster.Transform.Position = new Vector3(0f, -1.4f, 0f);
+        poster.AddComponent<MeshFilter>().Primitive = PrimitiveShape.Quad;
+        poster.AddComponent<MeshRenderer>().Material = new Material(EColor.White, lit: false) { Texture = "textures/split.png" };
+
         var canvas = new SceneObject("canvas").AddComponent<Canvas>();
         var frame = new SceneObject("picture").AddComponent<RectTransform>();
         frame.SetParent(canvas.Transform, keepWorldPose: false);
@@ -159,6 +164,9 @@ public sealed class WindowTests : IDisposable
             Near(0xFF, 0x00, 0x00, Raylib.GetImageColor(shot, 150 - 69, 200));
             Near(0x20, 0x40, 0x60, Raylib.GetImageColor(shot, 150 + 69, 200));
             Near(0xFF, 0x00, 0x00, Raylib.GetImageColor(shot, 150 + 69, 200 - 104));
+            // The textured quad, a unit square 1.4 units down: the texture's first rows at its top.
+            Near(0xFF, 0x00, 0x00, Raylib.GetImageColor(shot, 150, 200 + 97 - 20));
+            Near(0x00, 0x00, 0xFF, Raylib.GetImageColor(shot, 150, 200 + 97 + 20));
             // The picture spans window rows 300..380: its top half is the texture's first rows.
             Near(0xFF, 0x00, 0x00, Raylib.GetImageColor(shot, 240, 310));
             Near(0x00, 0x00, 0xFF, Raylib.GetImageColor(shot, 240, 370));

@@ -72,5 +72,11 @@ public sealed class ClothCatalogueTests : IDisposable
         var e = Assert.Throws<ContentException>(() => Catalogue(Cloth(0, ClothType.Shirt), Cloth(3, ClothType.Full)).OnValuesValidated());
         Assert.Equal(new[] { "cloths[0].id", "cloths" }, e.Errors.Select(x => x.Path));
         Assert.Contains("Pants", e.Errors[1].Expected);
+
+        var twice = Assert.Throws<ContentException>(() =>
+            Catalogue(Cloth(4, ClothType.Shirt), Cloth(5, ClothType.Pants), Cloth(4, ClothType.Pants)).OnValuesValidated());
+        var error = Assert.Single(twice.Errors);
+        Assert.Equal("cloths[2].id", error.Path);
+        Assert.Contains("cloths[0]", error.Message);
     }
 }

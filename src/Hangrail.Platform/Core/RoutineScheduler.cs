@@ -59,6 +59,12 @@ public sealed class RoutineScheduler
         {
             var r = _running[i];
             if (!r.IsRunning || r.LastStepFrame == time.FrameCount) continue;
+            // Destruction stops an owner's routines, but a destroyed-hook can still start one on its way out.
+            if (!r.Owner.IsAlive)
+            {
+                r.IsRunning = false;
+                continue;
+            }
             var due = r.Wait switch
             {
                 RoutineWait.Frame => true,

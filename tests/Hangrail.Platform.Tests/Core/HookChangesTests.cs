@@ -111,6 +111,22 @@ public sealed class HookChangesTests : IDisposable
         Assert.Contains(log.Lines, l => l.Contains("Routine of Probe on 'p' failed") && l.Contains("condition broke"));
     }
 
+    [Fact]
+    public void A_routine_started_by_a_destroyed_hook_never_resumes_on_the_dead_behaviour()
+    {
+        var starter = new SceneObject("starter").AddComponent<RoutineOnDestroy>();
+        _host.Step();
+        EngineObject.Destroy(starter.Owner);
+        _host.Step();
+        Assert.Equal(1, starter.Ticks); // it ran to its first wait inside the hook, while the object was still alive
+
+        _host.Step(3);
+
+        Assert.Equal(1, starter.Ticks);
+        Assert.False(starter.Handle!.IsRunning);
+        Assert.Equal(0, _host.Engine.Routines.Count);
+    }
+
     public static TheoryData<string> ContentErrorStages => new() { "update", "late", "routine" };
 
     [Theory]
@@ -178,6 +194,23 @@ public sealed class HookChangesTests : IDisposable
         public static SceneObject? Made;
 
         protected internal override void OnDestroyed() => Made = new SceneObject("made-on-teardown");
+    }
+
+    private sealed class RoutineOnDestroy : Behaviour
+    {
+        public int Ticks;
+        public RoutineHandle? Handle;
+
+        protected internal override void OnDestroyed() => Handle = StartRoutine(Tick());
+
+        private IEnumerator Tick()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
     }
 
     private sealed class LoadOnCreate : Behaviour

@@ -36,6 +36,8 @@ internal sealed unsafe class HostFonts : IDisposable
     /// <summary>Loads the faces the locator picks; a face that will not load falls back to the built-in font, with a log line.</summary>
     public static HostFonts Load(FontLocator locator, string? settingsPath)
     {
+        if (!string.IsNullOrWhiteSpace(settingsPath) && !locator.IsUsable(settingsPath))
+            Log.Write($"The settings name the font '{settingsPath}', which is not an existing .ttf or .otf file; looking for another.");
         var (regular, ownsRegular) = LoadFace(locator.Locate(settingsPath, bold: false), "regular");
         var (bold, ownsBold) = LoadFace(locator.Locate(settingsPath, bold: true), "bold");
         return new HostFonts(regular, ownsRegular, bold, ownsBold);

@@ -34,10 +34,11 @@ public sealed class DesktopHost : IDisposable
         if (!CanOpenWindow(out var reason)) throw new WindowUnavailableException(reason);
         if (options.DataDirectory is { } data) _logFile = LogFile.Open(data);
 
+        var fonts = HostFonts.Locate(new FontLocator(), options.FontPath);
         OpenWindow(options);
         try
         {
-            _fonts = HostFonts.Load(new FontLocator(), options.FontPath);
+            _fonts = HostFonts.Load(fonts);
             _textures = new TextureCache(options.ContentDirectory);
             _sceneRenderer = new SceneRenderer(_textures, _fonts);
         }

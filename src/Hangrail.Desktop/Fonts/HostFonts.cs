@@ -12,7 +12,8 @@ internal sealed unsafe class HostFonts : IDisposable
     /// <summary>Glyphs are rasterised at this pixel size and scaled to the size asked for.</summary>
     public const int LoadSize = 96;
 
-    // Printable ASCII, Latin-1 and Latin Extended-A, and a few signs UI text uses.
+    // Printable ASCII and Latin-1, and a few signs UI text uses: small enough for a 2048 x 1024 atlas, which
+    // keeps rasterising and mip-mapping it quick at start-up.
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly bool _ownsRegular;
@@ -33,13 +34,25 @@ internal sealed unsafe class HostFonts : IDisposable
 
     public Font Face(bool bold) => bold ? Bold : Regular;
 
-    /// <summary>Loads the faces the locator picks; a face that will not load falls back to the built-in font, with a log line.</summary>
-    public static HostFonts Load(FontLocator locator, string? settingsPath)
+    /// <summary>
+    /// Starts looking for the two faces on other threads (fontconfig runs a process each), so the search overlaps
+    /// opening the window; <see cref="Load"/> takes the answer.
+    /// </summary>
+    public static Task<(FontChoice Regular, FontChoice Bold)> Locate(FontLocator locator, string? settingsPath)
     {
         if (!string.IsNullOrWhiteSpace(settingsPath) && !locator.IsUsable(settingsPath))
             Log.Write($"The settings name the font '{settingsPath}', which is not an existing .ttf or .otf file; looking for another.");
-        var (regular, ownsRegular) = LoadFace(locator.Locate(settingsPath, bold: false), "regular");
-        var (bold, ownsBold) = LoadFace(locator.Locate(settingsPath, bold: true), "bold");
+        var regular = Task.Run(() => locator.Locate(settingsPath, bold: false));
+        var bold = Task.Run(() => locator.Locate(settingsPath, bold: true));
+        return Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskScheduler.Default);
+    }
+
+    /// <summary>Loads the located faces (on the window's thread); a face that will not load falls back to the built-in font, with a log line.</summary>
+    public static HostFonts Load(Task<(FontChoice Regular, FontChoice Bold)> located)
+    {
+        var (regularChoice, boldChoice) = located.GetAwaiter().GetResult();
+        var (regular, ownsRegular) = LoadFace(regularChoice, "regular");
+        var (bold, ownsBold) = LoadFace(boldChoice, "bold");
         return new HostFonts(regular, ownsRegular, bold, ownsBold);
     }
 
@@ -85,7 +98,7 @@ internal sealed unsafe class HostFonts : IDisposable
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 384; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x00D7, 0x2605]);
         return list.Distinct().ToArray();
     }

@@ -86,6 +86,8 @@ public sealed class SceneObject : EngineObject
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"'{type.FullName}' is not a concrete component type.", nameof(type));
+        // Its hooks would run on with nothing left to destroy them.
+        if (!IsAlive) throw new InvalidOperationException($"Cannot add a {type.Name} to '{Name}': the object has been destroyed.");
         if (typeof(Transform).IsAssignableFrom(type)) return ReplaceTransform(type);
         var c = CreateDetached(type);
         Attach(c);

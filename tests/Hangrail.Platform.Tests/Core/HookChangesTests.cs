@@ -127,6 +127,19 @@ public sealed class HookChangesTests : IDisposable
         Assert.Equal(0, _host.Engine.Routines.Count);
     }
 
+    [Fact]
+    public void A_destroyed_object_takes_no_new_components()
+    {
+        var obj = new SceneObject("gone");
+        EngineObject.Destroy(obj);
+        _host.Step();
+
+        var e = Assert.Throws<InvalidOperationException>(() => obj.AddComponent<Probe>());
+        Assert.Contains("'gone'", e.Message);
+        _host.Step();
+        Assert.Empty(Probe.Journal);
+    }
+
     public static TheoryData<string> ContentErrorStages => new() { "update", "late", "routine" };
 
     [Theory]

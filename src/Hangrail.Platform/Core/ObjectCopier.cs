@@ -18,6 +18,8 @@ public static class ObjectCopier
         out Dictionary<EngineObject, EngineObject> map)
     {
         if (!EngineObject.Exists(original)) throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
+        if (parent is not null && !parent.IsAlive)
+            throw new ArgumentException($"Cannot copy '{original.Name}' under '{parent.Owner.Name}': that object has been destroyed.", nameof(parent));
         var engine = Engine.Current;
         map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         engine.BeginBatch();

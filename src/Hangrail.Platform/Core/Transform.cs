@@ -133,6 +133,9 @@ public class Transform : Component
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
         if (parent == _parent) return;
+        // Under a destroyed parent the object would live on where no destruction reaches it.
+        if (parent is not null && !parent.IsAlive)
+            throw new InvalidOperationException($"Cannot parent '{Owner.Name}' under '{parent.Owner.Name}': that object has been destroyed.");
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent '{Owner.Name}' under its own descendant '{parent!.Owner.Name}'.");
 

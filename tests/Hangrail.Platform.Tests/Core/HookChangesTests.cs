@@ -128,7 +128,7 @@ public sealed class HookChangesTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyed_object_takes_no_new_components()
+    public void A_destroyed_object_takes_no_new_components_children_or_copies()
     {
         var obj = new SceneObject("gone");
         EngineObject.Destroy(obj);
@@ -136,8 +136,13 @@ public sealed class HookChangesTests : IDisposable
 
         var e = Assert.Throws<InvalidOperationException>(() => obj.AddComponent<Probe>());
         Assert.Contains("'gone'", e.Message);
+        var orphan = new SceneObject("orphan");
+        Assert.Contains("'gone'", Assert.Throws<InvalidOperationException>(() => orphan.Transform.SetParent(obj.Transform)).Message);
+        Assert.Contains("'gone'", Assert.Throws<ArgumentException>(() => SceneObject.Instantiate(orphan, obj.Transform)).Message);
         _host.Step();
         Assert.Empty(Probe.Journal);
+        Assert.Null(orphan.Transform.Parent);
+        Assert.Single(_host.Engine.Scenes.Active.RootObjects);
     }
 
     public static TheoryData<string> ContentErrorStages => new() { "update", "late", "routine" };

@@ -16,6 +16,7 @@ public sealed class TweenService : EngineModule
     private bool _updating;
     private int _lastUpdateFrame = -1;
     private int _cursor;
+    private bool _compactionDue;
 
     /// <summary>Top-level tweens and timelines that have not ended (parts of timelines are not counted).</summary>
     public int RunningCount
@@ -73,6 +74,7 @@ public sealed class TweenService : EngineModule
                 catch (TweenFailedException)
                 {
                     _active[_cursor].Ended = true;
+                    _compactionDue = true;
                     throw;
                 }
                 catch (Exception e)
@@ -80,6 +82,7 @@ public sealed class TweenService : EngineModule
                     // A tween whose getter or setter throws would throw every frame: end it, and go on with the next.
                     var c = _active[_cursor];
                     c.Ended = true;
+                    _compactionDue = true;
                     ReportFailure(Describe(c), e);
                     _cursor++;
                 }
@@ -103,15 +106,27 @@ public sealed class TweenService : EngineModule
         for (var i = _cursor; i < count; i++)
         {
             var c = active[i];
-            if (c.Ended || c.Parent is not null) continue;
+            if (c.Ended || c.Parent is not null)
+            {
+                _compactionDue = true;
+                continue;
+            }
             _cursor = i;
             c.Tick(c.RealTime ? realDelta : scaledDelta);
+            if (c.Ended) _compactionDue = true;
         }
         _cursor = count;
     }
 
+    /// <summary>
+    /// Drops ended tweens (back to their pools) and parts taken into timelines, and takes in the tweens made during
+    /// the update. Skipped while the update saw none of those: a tween that ends after its turn in an update (stopped
+    /// by a later callback) is seen, and dropped, in the next one.
+    /// </summary>
     private void Compact()
     {
+        if (!_compactionDue && _added.Count == 0) return;
+        _compactionDue = false;
         _active.AddRange(_added);
         _added.Clear();
         var w = 0;
@@ -174,6 +189,7 @@ public sealed class TweenService : EngineModule
     {
         foreach (var c in _active) c.Ended = true;
         foreach (var c in _added) c.Ended = true;
+        _compactionDue = true;
         Compact();
         _active.Clear();
         _pools.Clear();

@@ -185,6 +185,34 @@ public sealed class TweenStopTests : TweenFixture
     }
 
     [Fact]
+    public void A_tween_stopped_from_a_later_tweens_callback_keeps_its_handle_safe_while_its_state_is_reused()
+    {
+        var early = new Box();
+        var late = new Box();
+        // Made first, so its turn in the update comes before the callback that stops it; nothing else ends then.
+        var stopped = Glide.To(early.Get, early.Set, 1f, 1f).WithEase(TweenEase.Linear);
+        var state = stopped.Core;
+        Glide.To(late.Get, late.Set, 1f, 5f).WithDelay(0.1f).WhenStarted(() => stopped.Stop());
+        RunTo(0.1);
+        Assert.False(stopped.IsRunning);
+        var at = early.Value;
+
+        var reuse = new List<Tween>();
+        for (var i = 0; i < 3; i++)
+        {
+            // New tweens of the same kind take pooled states once they are free; the stopped handle never sees them.
+            var box = new Box();
+            reuse.Add(Glide.To(box.Get, box.Set, 5f, 0.5f));
+            Host.Step();
+            Assert.False(stopped.IsRunning);
+            Assert.False(stopped.HasCompleted);
+        }
+        Assert.Equal(at, early.Value);
+        Assert.All(reuse, t => Assert.True(t.IsRunning));
+        Assert.Contains(reuse, t => ReferenceEquals(t.Core, state)); // its state went back to the pool, not astray
+    }
+
+    [Fact]
     public void A_throwing_setter_ends_its_tween_with_a_log_line_and_a_throwing_callback_is_logged()
     {
         using var log = Log.Capture();

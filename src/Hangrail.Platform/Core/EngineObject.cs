@@ -30,7 +30,8 @@ public abstract class EngineObject
     public static void DontDestroyOnLoad(EngineObject obj)
     {
         var so = obj as SceneObject ?? (obj as Component)?.Owner;
-        if (so is null) return;
+        // A destroyed object has left its scene; listing it in the persistent area would bring it back to searches.
+        if (so is null || !so.IsAlive) return;
         Engine.Current.Scenes.MakePersistent(so.Transform.Root.Owner);
     }
 

@@ -128,7 +128,7 @@ public sealed class HookChangesTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyed_object_takes_no_new_components_children_or_copies()
+    public void A_destroyed_object_takes_no_new_components_children_copies_or_second_life()
     {
         var obj = new SceneObject("gone");
         EngineObject.Destroy(obj);
@@ -139,6 +139,8 @@ public sealed class HookChangesTests : IDisposable
         var orphan = new SceneObject("orphan");
         Assert.Contains("'gone'", Assert.Throws<InvalidOperationException>(() => orphan.Transform.SetParent(obj.Transform)).Message);
         Assert.Contains("'gone'", Assert.Throws<ArgumentException>(() => SceneObject.Instantiate(orphan, obj.Transform)).Message);
+        EngineObject.DontDestroyOnLoad(obj);
+        Assert.Null(SceneObject.Find("gone"));
         _host.Step();
         Assert.Empty(Probe.Journal);
         Assert.Null(orphan.Transform.Parent);

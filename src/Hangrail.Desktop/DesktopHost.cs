@@ -72,14 +72,18 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Saves the next frame's picture to a PNG file.</summary>
     public void RequestScreenshot(string path) => _draw.PendingScreenshot = path;
 
-    /// <summary>Whether this machine can show a window; on Linux it needs an X or Wayland display.</summary>
+    /// <summary>Whether this machine can show a window; on Linux it needs an X display that answers (Wayland desktops give one).</summary>
     public static bool CanOpenWindow(out string reason)
     {
         reason = "";
         if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux) && !RuntimeInformation.IsOSPlatform(OSPlatform.FreeBSD)) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        reason = "No display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Run with --headless, or start a virtual display (Xvfb :99 &) and set DISPLAY=:99.";
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            reason = "No display to open a window on (DISPLAY is not set). Run with --headless, or start a virtual display (Xvfb :99 &) and set DISPLAY=:99.";
+            return false;
+        }
+        if (XDisplayProbe.CanConnect(out var why)) return true;
+        reason = why + " Run with --headless, or start a virtual display (Xvfb :99 &) and set DISPLAY=:99.";
         return false;
     }
 

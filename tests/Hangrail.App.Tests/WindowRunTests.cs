@@ -29,6 +29,23 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(height > width && Math.Abs(width * 16 - height * 9) <= 16, $"{width} x {height}");
     }
 
+    [Fact]
+    public void A_display_nobody_serves_is_named_and_exits_3_instead_of_taking_the_process_down()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", ":87");
+        try
+        {
+            Assert.Equal(AppRunner.ExitWindow, Run(new AppOptions { Frames = 1 }));
+            Assert.Contains("--headless", _err.ToString());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+        }
+    }
+
     [WindowFact]
     public void A_screenshot_that_cannot_be_saved_fails_the_run_and_says_why()
     {

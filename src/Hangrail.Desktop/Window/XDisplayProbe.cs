@@ -1,0 +1,51 @@
+using System.Runtime.InteropServices;
+
+namespace Hangrail.Desktop.Window;
+
+/// <summary>
+/// Checks that the X display named by DISPLAY answers before the window library is asked to open a window on it:
+/// that library ends the process, rather than failing, when the display cannot be opened.
+/// </summary>
+internal static unsafe class XDisplayProbe
+{
+    /// <summary>Whether a connection to the display opens; when the X library itself is missing, the window library cannot work either.</summary>
+    public static bool CanConnect(out string reason)
+    {
+        reason = "";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) && !NativeLibrary.TryLoad("libX11.so", out x11))
+        {
+            reason = "The X library (libX11) is not installed, so no window can be opened.";
+            return false;
+        }
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            {
+                reason = "The X library (libX11) lacks XOpenDisplay.";
+                return false;
+            }
+            // The name is passed rather than left to the library, so the process's own view of DISPLAY is what is checked.
+            var name = Marshal.StringToCoTaskMemUTF8(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
+            IntPtr display;
+            try
+            {
+                display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
+            }
+            finally
+            {
+                Marshal.FreeCoTaskMem(name);
+            }
+            if (display == IntPtr.Zero)
+            {
+                reason = $"Cannot connect to the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' (is the X server, or Xvfb, running?).";
+                return false;
+            }
+            ((delegate* unmanaged<IntPtr, int>)close)(display);
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+}

@@ -76,7 +76,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The lit shader did not compile; the window needs OpenGL 3.3.");
+            throw new WindowUnavailableException("The lit shader did not compile: the window needs OpenGL 3.3. Run with --headless to play without one.");
         _mvp = Location("uMvp");
         _model = Location("uModel");
         _normal = Location("uNormal");

@@ -17,7 +17,8 @@ namespace Hangrail.Desktop.Drawing;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly EColor Grey = new(0.8f, 0.8f, 0.82f);
-    private static readonly Vector3 DefaultToLight = Vector3.Normalize(new Vector3(0.35f, 0.85f, -0.4f));
+    // Without a light: from the upper left, a little behind the camera, so the sides it sees are lit too.
+    private static readonly Vector3 DefaultToLight = Vector3.Normalize(new Vector3(-0.4f, 0.85f, -0.35f));
 
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();

@@ -55,32 +55,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lighting = world.ActiveLighting;
         if (_cameras.Count == 0)
         {
-            ClearToSky(lighting, width, height);
+            ClearToSky(lighting, width, height, 0, height);
             return;
         }
         var aspect = (float)width / Math.Max(1, height);
         foreach (var camera in _cameras)
         {
-            Clear(camera, lighting, width, height);
+            Clear(camera, lighting, width, height, aspect);
             DrawCamera(world, ui, camera, lighting, aspect);
         }
     }
 
-    private static void ClearToSky(SceneLighting? lighting, int width, int height)
+    /// <summary>
+    /// The sky: its top colour down to <paramref name="skyRow"/>, a gradient to the horizon colour at
+    /// <paramref name="horizonRow"/>, and that colour below (rows may lie off the window).
+    /// </summary>
+    private static void ClearToSky(SceneLighting? lighting, int width, int height, int skyRow, int horizonRow)
     {
-        var top = lighting?.SkyTopColor ?? SceneLighting.DefaultSkyTop;
-        var horizon = lighting?.SkyHorizonColor ?? SceneLighting.DefaultSkyHorizon;
-        Raylib.ClearBackground(Colors.ToBytes(horizon));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.ToBytes(top), Colors.ToBytes(horizon));
+        var top = Colors.ToBytes(lighting?.SkyTopColor ?? SceneLighting.DefaultSkyTop);
+        var horizon = Colors.ToBytes(lighting?.SkyHorizonColor ?? SceneLighting.DefaultSkyHorizon);
+        Raylib.ClearBackground(top);
+        if (horizonRow > skyRow) Raylib.DrawRectangleGradientV(0, skyRow, width, horizonRow - skyRow, top, horizon);
+        if (horizonRow < height) Raylib.DrawRectangle(0, Math.Max(0, horizonRow), width, height - Math.Max(0, horizonRow), horizon);
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void Clear(Camera camera, SceneLighting? lighting, int width, int height)
+    /// <summary>How high above the horizon the sky reaches its top colour.</summary>
+    private const float SkyGradientDegrees = 40f;
+
+    /// <summary>
+    /// The window rows where a camera sees the horizon (the level line far away) and the sky's full top colour
+    /// <see cref="SkyGradientDegrees"/> above it, so the sky meets the fog's colour exactly where the ground fades out.
+    /// A camera looking straight up or down, or an orthographic one, gets the gradient over the whole window.
+    /// </summary>
+    internal static (int Sky, int Horizon) SkyRows(Camera camera, float aspect, int height)
+    {
+        var forward = camera.Transform.Forward;
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        if (level.LengthSquared() < 1e-6f || camera.Orthographic) return (0, height);
+        level = Vector3.Normalize(level);
+        var toClip = camera.WorldToCameraMatrix * camera.Projection(aspect);
+        var horizon = Row(Vector4.Transform(new Vector4(level, 0f), toClip), height);
+        var a = SkyGradientDegrees * MathF.PI / 180f;
+        var up = level * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a);
+        var sky = Row(Vector4.Transform(new Vector4(up, 0f), toClip), height);
+        if (horizon is null) return (0, height);
+        // A direction behind the camera has no row: the top colour then starts above the window.
+        return (Math.Min(sky ?? horizon.Value - 4 * height, horizon.Value - 1), horizon.Value);
+
+        static int? Row(Vector4 clip, int h) =>
+            clip.W > 1e-6f ? (int)Math.Clamp(MathF.Round((1f - clip.Y / clip.W) * 0.5f * h), -1_000_000f, 1_000_000f) : null;
+    }
+
+    private static void Clear(Camera camera, SceneLighting? lighting, int width, int height, float aspect)
     {
         switch (camera.ClearMode)
         {
             case CameraClearMode.Sky:
-                ClearToSky(lighting, width, height);
+                var (sky, horizon) = SkyRows(camera, aspect, height);
+                ClearToSky(lighting, width, height, sky, horizon);
                 ClearDepth();
                 break;
             case CameraClearMode.SolidColor:

@@ -73,10 +73,20 @@ public sealed class SceneManager
         // makes lands in a loaded scene instead of one about to be dropped.
         var next = new Scene(name, persistent: false);
         Active = next;
-        foreach (var scene in _loaded)
-            foreach (var root in scene.RootObjects.ToArray())
-                EngineObject.Destroy(root);
-        _engine.FlushDestruction();
+        // A destroyed-hook may free a child of another old object, which makes it a root of the old scene after
+        // the roots were taken: go again until the old scenes are empty (or a pass destroys nothing, as when a
+        // hook loads while destruction is already being carried out).
+        var left = RootCount(_loaded);
+        while (left > 0)
+        {
+            foreach (var scene in _loaded)
+                foreach (var root in scene.RootObjects.ToArray())
+                    EngineObject.Destroy(root);
+            _engine.FlushDestruction();
+            var now = RootCount(_loaded);
+            if (now >= left) break;
+            left = now;
+        }
         _loaded.Clear();
         _loaded.Add(next);
 
@@ -90,6 +100,13 @@ public sealed class SceneManager
             _engine.EndBatch();
         }
         SceneLoaded?.Invoke(next);
+    }
+
+    private static int RootCount(List<Scene> scenes)
+    {
+        var n = 0;
+        for (var i = 0; i < scenes.Count; i++) n += scenes[i].RootObjects.Count;
+        return n;
     }
 
     /// <summary>Moves a root into the persistent area; an object already there is left alone.</summary>

@@ -133,6 +133,7 @@ public class Transform : Component
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
         if (parent == _parent) return;
+        if (!IsAlive) throw new InvalidOperationException($"Cannot move '{Owner.Name}': the object has been destroyed.");
         // Under a destroyed parent the object would live on where no destruction reaches it.
         if (parent is not null && !parent.IsAlive)
             throw new InvalidOperationException($"Cannot parent '{Owner.Name}' under '{parent.Owner.Name}': that object has been destroyed.");

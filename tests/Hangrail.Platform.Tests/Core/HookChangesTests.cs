@@ -17,6 +17,12 @@ public sealed class HookChangesTests : IDisposable
         var content = new FixtureContent()
             .Add("spawns-on-teardown", _ => new SceneObject("old").AddComponent<SpawnOnDestroy>())
             .Add("plain", _ => new SceneObject("plain"))
+            .Add("frees-a-child-on-teardown", _ =>
+            {
+                var freer = new SceneObject("freer").AddComponent<MoveAway>();
+                var parent = new SceneObject("parent");
+                freer.target = Child("freed", parent);
+            })
             .Add("loads-on-creation", _ => new SceneObject("loader").AddComponent<LoadOnCreate>().scene = "plain");
         _host = new HeadlessHost(content);
         _host.Engine.Scenes.SceneLoaded += s => _loaded.Add(s.Name);
@@ -81,6 +87,19 @@ public sealed class HookChangesTests : IDisposable
         Assert.Same(scenes.Active, late.Scene);
         scenes.Load("plain");
         Assert.False(EngineObject.Exists(late));
+    }
+
+    [Fact]
+    public void A_child_a_destroyed_hook_frees_during_a_load_goes_with_its_old_scene()
+    {
+        var scenes = _host.Engine.Scenes;
+        scenes.Load("frees-a-child-on-teardown");
+        var freed = SceneObject.Find("freed")!;
+
+        scenes.Load("plain");
+
+        Assert.False(EngineObject.Exists(freed));
+        Assert.Equal("plain", Assert.Single(Assert.Single(scenes.Loaded).RootObjects).Name);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Hangrail.Platform.Storage;
 
 namespace Hangrail.Library.Reactive;
@@ -14,9 +13,8 @@ public sealed class ReactivePlayerPrefsLong : ReactivePlayerPrefsValue<long>
 
     protected override void Write(long value) => Prefs.SetString(ValueName, LongToString(value));
 
-    private static string LongToString(long value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string LongToString(long value) => StoredDecimal.Format(value);
 
     /// <summary>Text that is not a decimal integer fails with a format error for the caller to see.</summary>
-    private static long StringToLong(string text) =>
-        text.Length == 0 ? 0 : long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+    private long StringToLong(string text) => StoredDecimal.Parse(ValueName, text);
 }

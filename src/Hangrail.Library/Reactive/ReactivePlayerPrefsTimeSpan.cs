@@ -1,4 +1,3 @@
-using System.Globalization;
 using Hangrail.Platform.Storage;
 
 namespace Hangrail.Library.Reactive;
@@ -14,8 +13,7 @@ public sealed class ReactivePlayerPrefsTimeSpan : ReactivePlayerPrefsValue<TimeS
 
     protected override void Write(TimeSpan value) => Prefs.SetString(ValueName, TimeSpanToString(value));
 
-    private static string TimeSpanToString(TimeSpan value) => value.Ticks.ToString(CultureInfo.InvariantCulture);
+    private static string TimeSpanToString(TimeSpan value) => StoredDecimal.Format(value.Ticks);
 
-    private static TimeSpan StringToTimeSpan(string text) =>
-        text.Length == 0 ? TimeSpan.Zero : new TimeSpan(long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
+    private TimeSpan StringToTimeSpan(string text) => new(StoredDecimal.Parse(ValueName, text));
 }

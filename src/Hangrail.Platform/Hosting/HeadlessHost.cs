@@ -54,10 +54,15 @@ public sealed class HeadlessHost : IDisposable
     public void MouseDown(Vector2 position, int button = 0)
     {
         Input.MousePosition = position;
-        Input.MouseButtons[button] = true;
+        Input.MouseButtons[CheckedButton(button)] = true;
     }
 
-    public void MouseUp(int button = 0) => Input.MouseButtons[button] = false;
+    public void MouseUp(int button = 0) => Input.MouseButtons[CheckedButton(button)] = false;
+
+    private int CheckedButton(int button) =>
+        (uint)button < (uint)Input.MouseButtons.Length
+            ? button
+            : throw new ArgumentOutOfRangeException(nameof(button), button, $"Mouse buttons are 0 to {Input.MouseButtons.Length - 1}.");
 
     /// <summary>Presses the primary button at a point for one frame, then releases it on the next.</summary>
     public void Click(Vector2 position)

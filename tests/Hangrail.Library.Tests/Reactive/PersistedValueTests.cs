@@ -70,6 +70,8 @@ public sealed class PersistedValueTests : IDisposable
         Prefs.DeleteKey("Big");
         Assert.Equal(9, big.Value);
         Prefs.SetString("Big", "twelve");
+        Assert.Contains("'Big'", Assert.Throws<FormatException>(() => big.Value).Message);
+        Prefs.SetString("Big", "99999999999999999999");
         Assert.Throws<FormatException>(() => big.Value);
 
         var span = new ReactivePlayerPrefsTimeSpan(TimeSpan.Zero, "Span");

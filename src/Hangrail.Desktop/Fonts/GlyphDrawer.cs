@@ -16,24 +16,25 @@ internal static unsafe class GlyphDrawer
     private static readonly Vector2[] Ring8 = MakeRing(8);
     private static readonly Vector2[] Ring16 = MakeRing(16);
 
-    public static void DrawLines(Font font, IReadOnlyList<TextLine> lines, float fontSize, Matrix4x4 toTarget, bool threeD,
+    public static void DrawLines(FontFace face, IReadOnlyList<TextLine> lines, float fontSize, Matrix4x4 toTarget, bool threeD,
         RColor color, RColor outline, float outlineWidth)
     {
         if (fontSize <= 0f || lines.Count == 0) return;
-        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.SetTexture(face.Font.Texture.Id);
         if (outlineWidth > 0f && outline.A > 0)
         {
             var ring = outlineWidth * ScaleOf(toTarget) > 3f ? Ring16 : Ring8;
             foreach (var dir in ring)
                 for (var i = 0; i < lines.Count; i++)
-                    DrawLine(font, lines[i], fontSize, dir * outlineWidth, toTarget, threeD, outline);
+                    DrawLine(face, lines[i], fontSize, dir * outlineWidth, toTarget, threeD, outline);
         }
-        for (var i = 0; i < lines.Count; i++) DrawLine(font, lines[i], fontSize, Vector2.Zero, toTarget, threeD, color);
+        for (var i = 0; i < lines.Count; i++) DrawLine(face, lines[i], fontSize, Vector2.Zero, toTarget, threeD, color);
         Rlgl.SetTexture(0);
     }
 
-    private static void DrawLine(Font font, TextLine line, float fontSize, Vector2 offset, Matrix4x4 m, bool threeD, RColor color)
+    private static void DrawLine(FontFace face, TextLine line, float fontSize, Vector2 offset, Matrix4x4 m, bool threeD, RColor color)
     {
+        var font = face.Font;
         var text = line.Text;
         var k = fontSize / font.BaseSize;
         var pad = font.GlyphPadding;
@@ -46,7 +47,7 @@ internal static unsafe class GlyphDrawer
             int codepoint = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 codepoint = char.ConvertToUtf32(text[i], text[++i]);
-            var index = Raylib.GetGlyphIndex(font, codepoint);
+            var index = face.GlyphIndex(codepoint);
             var glyph = font.Glyphs[index];
             var rec = font.Recs[index];
             if (codepoint != ' ' && codepoint != '\t' && rec.Width > 0f)

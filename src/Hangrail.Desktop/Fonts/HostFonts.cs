@@ -21,18 +21,18 @@ internal sealed unsafe class HostFonts : IDisposable
 
     private HostFonts(Font regular, bool ownsRegular, Font bold, bool ownsBold)
     {
-        Regular = regular;
-        Bold = bold;
+        Regular = new FontFace(regular, Codepoints);
+        Bold = new FontFace(bold, Codepoints);
         _ownsRegular = ownsRegular;
         _ownsBold = ownsBold;
         Measurer = new GlyphMeasurer(Metrics(regular), Metrics(bold));
     }
 
-    public Font Regular { get; }
-    public Font Bold { get; }
+    public FontFace Regular { get; }
+    public FontFace Bold { get; }
     public GlyphMeasurer Measurer { get; }
 
-    public Font Face(bool bold) => bold ? Bold : Regular;
+    public FontFace Face(bool bold) => bold ? Bold : Regular;
 
     /// <summary>
     /// Starts looking for the two faces on other threads (fontconfig runs a process each), so the search overlaps
@@ -105,7 +105,7 @@ internal sealed unsafe class HostFonts : IDisposable
 
     public void Dispose()
     {
-        if (_ownsRegular) Raylib.UnloadFont(Regular);
-        if (_ownsBold) Raylib.UnloadFont(Bold);
+        if (_ownsRegular) Raylib.UnloadFont(Regular.Font);
+        if (_ownsBold) Raylib.UnloadFont(Bold.Font);
     }
 }

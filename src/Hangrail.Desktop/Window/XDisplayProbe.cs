@@ -8,44 +8,44 @@ namespace Hangrail.Desktop.Window;
 /// </summary>
 internal static unsafe class XDisplayProbe
 {
+    private static string? _answered;
+
     /// <summary>Whether a connection to the display opens; when the X library itself is missing, the window library cannot work either.</summary>
     public static bool CanConnect(out string reason)
     {
         reason = "";
+        // One display that answered is trusted for the rest of the run.
+        var name = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        if (_answered == name) return true;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) && !NativeLibrary.TryLoad("libX11.so", out x11))
         {
             reason = "The X library (libX11) is not installed, so no window can be opened.";
             return false;
         }
+        // The library stays loaded: the window library uses it too, and unloading it under a live process is asking for trouble.
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+        {
+            reason = "The X library (libX11) lacks XOpenDisplay.";
+            return false;
+        }
+        // The name is passed rather than left to the library, so the process's own view of DISPLAY is what is checked.
+        var native = Marshal.StringToCoTaskMemUTF8(name);
+        IntPtr display;
         try
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-            {
-                reason = "The X library (libX11) lacks XOpenDisplay.";
-                return false;
-            }
-            // The name is passed rather than left to the library, so the process's own view of DISPLAY is what is checked.
-            var name = Marshal.StringToCoTaskMemUTF8(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
-            IntPtr display;
-            try
-            {
-                display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
-            }
-            finally
-            {
-                Marshal.FreeCoTaskMem(name);
-            }
-            if (display == IntPtr.Zero)
-            {
-                reason = $"Cannot connect to the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' (is the X server, or Xvfb, running?).";
-                return false;
-            }
-            ((delegate* unmanaged<IntPtr, int>)close)(display);
-            return true;
+            display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(native);
         }
         finally
         {
-            NativeLibrary.Free(x11);
+            Marshal.FreeCoTaskMem(native);
         }
+        if (display == IntPtr.Zero)
+        {
+            reason = $"Cannot connect to the X display '{name}' (is the X server, or Xvfb, running?).";
+            return false;
+        }
+        ((delegate* unmanaged<IntPtr, int>)close)(display);
+        _answered = name;
+        return true;
     }
 }

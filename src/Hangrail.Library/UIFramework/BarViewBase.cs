@@ -29,8 +29,16 @@ public abstract class BarViewBase : View
         Redraw();
     }
 
-    /// <summary>Follows the source from now on, starting with its current value; the texts are not touched.</summary>
-    public void ConnectTo(ReactiveFloat source) => source.AddListener((_, value) => SetValue(value), executeImmediately: true);
+    /// <summary>
+    /// Follows the source from now on, starting with its current value; the texts are not touched. The
+    /// subscription stays, but once this bar is destroyed it no longer touches the bar or its images.
+    /// </summary>
+    public void ConnectTo(ReactiveFloat source) => source.AddListener(FollowWhileAlive, executeImmediately: true);
+
+    private void FollowWhileAlive(float oldValue, float value)
+    {
+        if (EngineObject.Exists(this)) SetValue(value);
+    }
 
     public abstract void Redraw();
 }

@@ -21,7 +21,13 @@ public class FillableButtonView : ButtonView
     protected bool isFilled;
 
     /// <summary>Follows the source from now on, starting with its current value.</summary>
-    public void SetFillSource(ReactiveFloat source) => source.AddListener(FillUpdate, executeImmediately: true);
+    /// <summary>Runs <see cref="FillUpdate"/> now and after every change; once this button is destroyed, no more.</summary>
+    public void SetFillSource(ReactiveFloat source) => source.AddListener(FillUpdateWhileAlive, executeImmediately: true);
+
+    private void FillUpdateWhileAlive(float ov, float nv)
+    {
+        if (EngineObject.Exists(this)) FillUpdate(ov, nv);
+    }
 
     public virtual void FillUpdate(float ov, float nv)
     {

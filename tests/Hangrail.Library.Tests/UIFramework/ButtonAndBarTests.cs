@@ -123,6 +123,12 @@ public sealed class ButtonAndBarTests : UiFixture
         Near(0.25f, fill.FillAmount);
         source.Value = -2f;
         Assert.Equal((0f, "Level 7"), (fill.FillAmount, label.Content));
+
+        // A destroyed bar stays subscribed but no longer touches its images.
+        EngineObject.Destroy(bar.Owner);
+        Host.Step();
+        source.Value = 0.9f;
+        Assert.Equal(0f, fill.FillAmount);
     }
 
     [Fact]

@@ -95,8 +95,8 @@ public sealed class AppRunner
         using var host = CreateHost(options, catalogue, settings, dataDirectory);
         host.Engine.AddModule(new SettingsModule(settings));
         host.Engine.AddModule(new PreferenceStoreModule(PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName))));
-        if (options.Scene is { } scene) host.Engine.Scenes.Load(scene);
-        else GameLaunch.OpenFirstScene(host.Engine, catalogue.FirstScene);
+        // The start-up hooks run before whichever scene opens first, a chosen one included.
+        GameLaunch.OpenFirstScene(host.Engine, options.Scene ?? catalogue.FirstScene);
 
         while (!_quitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
             if (!host.RunFrame()) break;

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Hangrail.EndToEnd.Tests;
+
+/// <summary>
+/// Moves and presses the real X pointer through xdotool, so a window test goes through the same input path as
+/// a player. The window library cannot fake a press itself.
+/// </summary>
+public static class PointerDriver
+{
+    public static bool IsAvailable(out string reason)
+    {
+        reason = "";
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool"))) return true;
+        reason = "xdotool is not installed (apt-get install xdotool)";
+        return false;
+    }
+
+    /// <summary>Puts the window with this exact title above the others.</summary>
+    public static void Raise(string title) => Run("search", "--name", "^" + title + "$", "windowraise");
+
+    public static void MoveTo(int screenX, int screenY) => Run("mousemove", "--sync", screenX.ToString(), screenY.ToString());
+
+    public static void Press() => Run("mousedown", "1");
+
+    public static void Release() => Run("mouseup", "1");
+
+    private static void Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+        if (!process.WaitForExit(5000))
+        {
+            process.Kill();
+            throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
+        }
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Hangrail.Desktop;
+using Hangrail.Game.Flow;
+using Hangrail.Game.Screens;
+using Hangrail.Library.UIFramework;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Hosting;
+using Hangrail.Platform.Storage;
+using Hangrail.Platform.UI;
+using Raylib_cs;
+
+namespace Hangrail.EndToEnd.Tests;
+
+/// <summary>The game in its window, played with the real pointer, as a player would see it.</summary>
+public sealed class WindowPlayTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("hangrail-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [WindowFact]
+    public void A_click_in_the_window_on_the_demonstration_button_counts_and_shows_in_the_screenshot()
+    {
+        GameStartup.Register();
+        var content = GameSession.ContentDirectory;
+        var title = "Hangrail play test " + Guid.NewGuid().ToString("N");
+        using var host = new DesktopHost(ContentCatalogue.Load(content), new DesktopHostOptions
+        {
+            Title = title, Width = 270, Height = 480, VSync = false, ContentDirectory = content,
+        });
+        // Other test assemblies open their windows in the middle of the same display; keep to the top right
+        // and on top, so the real pointer lands on this window.
+        Raylib.SetWindowPosition(Math.Max(0, Raylib.GetMonitorWidth(0) - 280), 0);
+        host.RunFrame();
+        PointerDriver.Raise(title);
+        host.Engine.AddModule(new PreferenceStoreModule(new PreferenceStore()));
+        GameLaunch.OpenFirstScene(host.Engine, "Start");
+        for (var i = 0; i < 90; i++) host.RunFrame();
+
+        var demo = UIManager.I!.GetWindow<DemoScreen>()!;
+        Assert.Equal("TAPS 0", demo.counter.Content);
+        var before = Screenshot(host, "before.png");
+
+        // A UI point has its origin at the bottom left of the window; the X pointer at the top left of the screen.
+        var centre = ((RectTransform)demo.tapButton.Transform).GetScreenRect().Center;
+        var window = Raylib.GetWindowPosition();
+        PointerDriver.MoveTo((int)(window.X + centre.X), (int)(window.Y + host.Engine.Display.Height - centre.Y));
+        RunFramesWhile(host, PointerDriver.Press);
+        RunFramesWhile(host, PointerDriver.Release);
+        for (var i = 0; i < 30; i++) host.RunFrame();
+
+        Assert.Equal("TAPS 1", demo.counter.Content);
+        var after = Screenshot(host, "after.png");
+        Assert.NotEqual(File.ReadAllBytes(before), File.ReadAllBytes(after));
+    }
+
+    /// <summary>Acts on the pointer between frames, then gives the window a few frames to see it.</summary>
+    private static void RunFramesWhile(DesktopHost host, Action act)
+    {
+        act();
+        for (var i = 0; i < 5; i++) host.RunFrame();
+    }
+
+    private string Screenshot(DesktopHost host, string name)
+    {
+        var path = Path.Combine(_dir, name);
+        host.RequestScreenshot(path);
+        host.RunFrame();
+        Assert.True(File.Exists(path), "no screenshot at " + path);
+        return path;
+    }
+}

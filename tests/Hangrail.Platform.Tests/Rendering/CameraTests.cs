@@ -136,5 +136,8 @@ public sealed class CameraTests : IDisposable
         a.CullingMask = 1 << 31;
         Assert.True(a.Sees(31));
         Assert.True(b.Sees(17)); // everything by default
+        // Shifts wrap at 32, so a layer out of range must not read as layer 0 or 31.
+        Assert.False(b.Sees(32));
+        Assert.False(b.Sees(-1));
     }
 }

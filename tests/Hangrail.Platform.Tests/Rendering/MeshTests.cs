@@ -101,6 +101,27 @@ public sealed class MeshTests
         Assert.All(mesh.Normals, n => Assert.True(Vector3.Distance(-Vector3.UnitZ, n) < 1e-5f));
     }
 
+    [Fact]
+    public void Recalculated_normals_average_the_faces_round_a_shared_vertex_by_area()
+    {
+        // Two triangles fold along the shared edge 0-1 (on z): a large one facing −x and a small one facing +y.
+        var mesh = Mesh.Create(
+            [new Vector3(0, 0, 0), new Vector3(0, 0, 1), new Vector3(0, 3, 0), new Vector3(1, 0, 0)],
+            [0, 1, 2, 0, 1, 3],
+            normals: [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX, Vector3.UnitX]);
+        var version = mesh.Version;
+        mesh.RecalculateNormals();
+        Assert.True(mesh.Version > version);
+        Near(-Vector3.UnitX, mesh.Normals[2]);
+        Near(Vector3.UnitY, mesh.Normals[3]);
+        // The shared corners lean toward the larger face: areas 1.5 and 0.5.
+        Near(Vector3.Normalize(new Vector3(-3, 1, 0)), mesh.Normals[0]);
+        Near(mesh.Normals[0], mesh.Normals[1]);
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
+
     /// <summary>A square facing −z, corners clockwise as seen from there.</summary>
     private static Mesh Quad() => Mesh.Create(
         [new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0), new Vector3(-1, -1, 0)],

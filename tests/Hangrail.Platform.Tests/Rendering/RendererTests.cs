@@ -91,6 +91,32 @@ public sealed class RendererTests : IDisposable
         Near(Vector3.Transform(vertex, renderer.GetBoneMatrix(0)), Vector3.Transform(vertex, copyRenderer.GetBoneMatrix(0)));
     }
 
+    [Fact]
+    public void The_scene_uses_the_earliest_created_light_and_lighting_that_are_active()
+    {
+        Assert.Null(RenderWorld.Current.ActiveLight);
+        Assert.Null(RenderWorld.Current.ActiveLighting);
+        var sun = new SceneObject("sun").AddComponent<DirectionalLight>();
+        var moon = new SceneObject("moon").AddComponent<DirectionalLight>();
+        var day = new SceneObject("day").AddComponent<SceneLighting>();
+        var night = new SceneObject("night").AddComponent<SceneLighting>();
+        Assert.Same(sun, RenderWorld.Current.ActiveLight);
+        Assert.Same(day, RenderWorld.Current.ActiveLighting);
+
+        sun.Owner.SetActive(false);
+        day.Enabled = false;
+        Assert.Same(moon, RenderWorld.Current.ActiveLight);
+        Assert.Same(night, RenderWorld.Current.ActiveLighting);
+
+        EngineObject.Destroy(moon.Owner);
+        EngineObject.Destroy(night.Owner);
+        _host.Step();
+        Assert.Null(RenderWorld.Current.ActiveLight);
+        Assert.Null(RenderWorld.Current.ActiveLighting);
+        Assert.DoesNotContain(moon, RenderWorld.Current.Lights);
+        Assert.DoesNotContain(night, RenderWorld.Current.Lightings);
+    }
+
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

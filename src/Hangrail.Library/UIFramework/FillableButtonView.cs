@@ -20,7 +20,6 @@ public class FillableButtonView : ButtonView
     protected Tween? fillTween;
     protected bool isFilled;
 
-    /// <summary>Follows the source from now on, starting with its current value.</summary>
     /// <summary>Runs <see cref="FillUpdate"/> now and after every change; once this button is destroyed, no more.</summary>
     public void SetFillSource(ReactiveFloat source) => source.AddListener(FillUpdateWhileAlive, executeImmediately: true);
 

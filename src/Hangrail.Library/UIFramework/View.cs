@@ -125,9 +125,12 @@ public class View : Behaviour
         return animationTween = Attach(OutAnimation?.Animate(this), startCallback ? _raiseHideStart : null, endCallback ? _raiseHideEnd : null);
     }
 
-    private static Tween? Attach(Tween? tween, Action? start, Action? end)
+    private Tween? Attach(Tween? tween, Action? start, Action? end)
     {
         if (tween is null) return null;
+        // The callbacks reach the view's hooks: bound to the view, the tween ends silently once the view is gone,
+        // whatever object the animator happened to animate (a canvas group that outlives it, or none at all).
+        tween.BoundTo(this);
         if (start is not null) tween.WhenStarted(start);
         if (end is not null) tween.WhenDone(end);
         return tween;

@@ -15,7 +15,9 @@ public sealed class SequenceAnimatorDelay : BaseAnimator
     {
         _get ??= () => _unchanged;
         _set ??= v => _unchanged = v;
-        return Glide.To(_get, _set, 1, 0f).WithDelay(delay);
+        // Bound to the view, not to this shared asset that owns the accessors: a sequence led by a delay takes its
+        // binding from it.
+        return Glide.To(_get, _set, 1, 0f).WithDelay(delay).BoundTo(view);
     }
 
     public override void AnimateImmediately(View view)

@@ -27,6 +27,7 @@ public sealed class AppOptionsParserTests
     [InlineData("--frames", "--frames needs a number of frames")]
     [InlineData("--frames abc", "--frames needs a whole number, found 'abc'")]
     [InlineData("--frames 0", "of 1 or more, found '0'")]
+    [InlineData("--frames -1", "of 1 or more, found '-1'")]
     [InlineData("--frames 99999999999", "found '99999999999'")]
     [InlineData("--data-dir --headless", "--data-dir needs a folder")]
     [InlineData("--content=", "--content needs a folder, found an empty value")]

@@ -95,7 +95,7 @@ public sealed class AppSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllBytes(path), ReadOptions);
+            doc = JsonDocument.Parse(JsonFileBytes.Read(path), ReadOptions);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -141,7 +141,7 @@ public sealed class AppSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllBytes(path), ReadOptions);
+            doc = JsonDocument.Parse(JsonFileBytes.Read(path), ReadOptions);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -217,7 +217,16 @@ public sealed class AppSettings
         if (v.ValueKind != JsonValueKind.String) return false;
         var text = v.GetString()!;
         if (text.Length == 0) return true;
-        var full = Path.GetFullPath(text, baseDirectory);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(text, baseDirectory);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            // Not a path at all (a null character, say): a bad value like any other.
+            return false;
+        }
         if (!File.Exists(full)) return false;
         path = full;
         return true;

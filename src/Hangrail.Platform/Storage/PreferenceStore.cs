@@ -16,6 +16,9 @@ public sealed class PreferenceStore
 {
     private const int FormatVersion = 1;
 
+    /// <summary>The longest key or text accepted: far above any preference, and well within what one JSON value may hold.</summary>
+    public const int MaxTextLength = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
     /// <summary>A store kept in memory only; <see cref="Save"/> just marks it saved.</summary>
@@ -49,8 +52,7 @@ public sealed class PreferenceStore
         if (!File.Exists(store.FilePath)) return store;
         try
         {
-            var bytes = File.ReadAllBytes(store.FilePath!);
-            store.ReadFrom(bytes);
+            store.ReadFrom(JsonFileBytes.Read(store.FilePath!));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
         {
@@ -81,6 +83,7 @@ public sealed class PreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        CheckText(value, Check(key), "text", nameof(value));
         Put(key, new Entry(PreferenceKind.String, 0, 0f, value));
     }
 
@@ -126,9 +129,33 @@ public sealed class PreferenceStore
         return key;
     }
 
+    /// <summary>
+    /// Refuses text the file cannot hold as it is: a lone surrogate would be written as a replacement character
+    /// (a different key or text after reopening), and an overlong one would make every save fail.
+    /// </summary>
+    private static void CheckText(string text, string key, string what, string paramName)
+    {
+        if (text.Length > MaxTextLength)
+            throw new ArgumentException($"The {what} of preference '{Shorten(key)}' is {text.Length} characters long; at most {MaxTextLength} are kept.", paramName);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            throw new ArgumentException($"The {what} of preference '{Shorten(key)}' is not valid Unicode: a lone surrogate at character {i}.", paramName);
+        }
+    }
+
+    private static string Shorten(string key) => key.Length <= 64 ? key : string.Concat(key.AsSpan(0, 64), "...");
+
     private void Put(string key, Entry entry)
     {
         Check(key);
+        CheckText(key, key, "key", nameof(key));
         if (_entries.TryGetValue(key, out var old) && old.SameAs(entry)) return;
         _entries[key] = entry;
         IsDirty = true;
@@ -168,9 +195,9 @@ public sealed class PreferenceStore
         w.WriteEndObject();
     }
 
-    private void ReadFrom(byte[] bytes)
+    private void ReadFrom(ReadOnlyMemory<byte> json)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var version))

@@ -71,6 +71,7 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("advertEvery", "-1")]
     [InlineData("advertSeconds", "null")]
     [InlineData("fontPath", "\"no-such-font.ttf\"")]
+    [InlineData("fontPath", "\"bad\\u0000name.ttf\"")]
     [InlineData("sound", "{}")]
     public void A_bad_value_is_logged_with_file_and_key_the_default_is_kept_and_the_rest_still_applies(string key, string value)
     {
@@ -99,6 +100,18 @@ public sealed class AppSettingsTests : IDisposable
         "fontPath" => s.FontPath,
         _ => throw new ArgumentOutOfRangeException(nameof(key)),
     };
+
+    [Fact]
+    public void Files_saved_with_a_byte_order_mark_are_read()
+    {
+        var bom = new System.Text.UTF8Encoding(true);
+        File.WriteAllText(_content.File(AppSettings.DefaultsFileName), Defaults, bom);
+        File.WriteAllText(PlayerFile, "{ \"sound\": false }", bom);
+        using var log = Log.Capture();
+        var s = AppSettings.Load(_content.Path, _data.Path);
+        Assert.False(s.Sound);
+        Assert.Empty(log.Lines);
+    }
 
     [Theory]
     [InlineData("{ \"sound\": fals", "could not be read")]

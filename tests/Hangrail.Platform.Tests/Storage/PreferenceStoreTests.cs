@@ -178,4 +178,34 @@ public sealed class PreferenceStoreTests : IDisposable
         reopened.Save();
         Assert.Equal(2, PreferenceStore.Open(PrefsFile).GetInt("a"));
     }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllText(PrefsFile, "{\"format\":1,\"entries\":{\"GemCount\":{\"int\":3}}}", new UTF8Encoding(true));
+        Assert.Equal(3, PreferenceStore.Open(PrefsFile).GetInt("GemCount"));
+        Assert.True(File.Exists(PrefsFile));
+    }
+
+    public static TheoryData<string, Action<PreferenceStore>, string> UnsavableText => new()
+    {
+        { "lone surrogate in a text", s => s.SetString("name", "a\uD800b"), "lone surrogate at character 1" },
+        { "surrogates reversed in a key", s => s.SetInt("\uDC00\uD800", 1), "lone surrogate at character 0" },
+        { "overlong text", s => s.SetString("name", new string('x', PreferenceStore.MaxTextLength + 1)), "characters long" },
+        { "overlong key", s => s.SetFloat(new string('k', PreferenceStore.MaxTextLength + 1), 1f), "kkk..." },
+    };
+
+    /// <summary>Text the file would change (lone surrogates become replacement characters) or could not hold is refused up front.</summary>
+    [Theory]
+    [MemberData(nameof(UnsavableText))]
+    public void Text_the_file_cannot_keep_as_it_is_is_refused_naming_the_preference(string why, Action<PreferenceStore> set, string message)
+    {
+        var store = PreferenceStore.Open(PrefsFile);
+        store.SetString("emoji", "🙂");
+        var e = Assert.Throws<ArgumentException>(() => set(store));
+        Assert.True(e.Message.Contains(message), $"{why}: {e.Message}");
+        Assert.Equal(1, store.Count);
+        store.Save();
+        Assert.Equal("🙂", PreferenceStore.Open(PrefsFile).GetString("emoji"));
+    }
 }

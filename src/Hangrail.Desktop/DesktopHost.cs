@@ -34,8 +34,17 @@ public sealed class DesktopHost : IDisposable
         if (!CanOpenWindow(out var reason)) throw new WindowUnavailableException(reason);
         if (options.DataDirectory is { } data) _logFile = LogFile.Open(data);
 
-        var fonts = HostFonts.Locate(new FontLocator(), options.FontPath);
-        OpenWindow(options);
+        var fonts = HostFonts.Prepare(new FontLocator(), options.FontPath);
+        try
+        {
+            OpenWindow(options);
+        }
+        catch
+        {
+            HostFonts.Discard(fonts);
+            _logFile?.Dispose();
+            throw;
+        }
         try
         {
             _fonts = HostFonts.Load(fonts);

@@ -35,40 +35,53 @@ internal sealed unsafe class HostFonts : IDisposable
     public FontFace Face(bool bold) => bold ? Bold : Regular;
 
     /// <summary>
-    /// Starts looking for the two faces on other threads (fontconfig runs a process each), so the search overlaps
-    /// opening the window; <see cref="Load"/> takes the answer.
+    /// Starts finding and rasterising the two faces on other threads (fontconfig runs a process each, and glyph
+    /// atlases with their mip levels take a while), so the work overlaps opening the window; <see cref="Load"/>
+    /// takes the answer.
     /// </summary>
-    public static Task<(FontChoice Regular, FontChoice Bold)> Locate(FontLocator locator, string? settingsPath)
+    public static Task<(PreparedFace Regular, PreparedFace Bold)> Prepare(FontLocator locator, string? settingsPath)
     {
         if (!string.IsNullOrWhiteSpace(settingsPath) && !locator.IsUsable(settingsPath))
             Log.Write($"The settings name the font '{settingsPath}', which is not an existing .ttf or .otf file; looking for another.");
-        var regular = Task.Run(() => locator.Locate(settingsPath, bold: false));
-        var bold = Task.Run(() => locator.Locate(settingsPath, bold: true));
+        var regular = Task.Run(() => Rasterise(locator.Locate(settingsPath, bold: false)));
+        var bold = Task.Run(() => Rasterise(locator.Locate(settingsPath, bold: true)));
         return Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskScheduler.Default);
     }
 
-    /// <summary>Loads the located faces (on the window's thread); a face that will not load falls back to the built-in font, with a log line.</summary>
-    public static HostFonts Load(Task<(FontChoice Regular, FontChoice Bold)> located)
+    private static PreparedFace Rasterise(FontChoice choice) =>
+        new(choice, choice.Path is { } path ? RasterisedFace.Rasterise(path, LoadSize, Codepoints) : null);
+
+    /// <summary>Uploads the prepared faces (on the window's thread); a face that will not load falls back to the built-in font, with a log line.</summary>
+    public static HostFonts Load(Task<(PreparedFace Regular, PreparedFace Bold)> prepared)
     {
-        var (regularChoice, boldChoice) = located.GetAwaiter().GetResult();
-        var (regular, ownsRegular) = LoadFace(regularChoice, "regular");
-        var (bold, ownsBold) = LoadFace(boldChoice, "bold");
+        var (regularFace, boldFace) = prepared.GetAwaiter().GetResult();
+        var (regular, ownsRegular) = LoadFace(regularFace, "regular");
+        var (bold, ownsBold) = LoadFace(boldFace, "bold");
         return new HostFonts(regular, ownsRegular, bold, ownsBold);
     }
 
-    private static (Font Font, bool Owned) LoadFace(FontChoice choice, string face)
+    /// <summary>Frees prepared faces that will not be loaded (the window did not open).</summary>
+    public static void Discard(Task<(PreparedFace Regular, PreparedFace Bold)> prepared)
     {
+        var (regular, bold) = prepared.GetAwaiter().GetResult();
+        regular.Face?.Discard();
+        bold.Face?.Discard();
+    }
+
+    private static (Font Font, bool Owned) LoadFace(PreparedFace prepared, string face)
+    {
+        var choice = prepared.Choice;
         if (choice.Path is { } path)
         {
-            var font = Raylib.LoadFontEx(path, LoadSize, Codepoints, Codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 0)
+            if (prepared.Face is { } rasterised)
             {
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
-                Log.Write($"UI font ({face}): {path}, found through {choice.Source}.");
-                return (font, true);
+                var font = rasterised.Upload();
+                if (Raylib.IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 0)
+                {
+                    Log.Write($"UI font ({face}): {path}, found through {choice.Source}.");
+                    return (font, true);
+                }
+                Raylib.UnloadFont(font);
             }
             Log.Write($"UI font ({face}): '{path}' (from {choice.Source}) could not be loaded; using the built-in bitmap font.");
         }

@@ -247,27 +247,17 @@ public sealed class BrokenContentTests
         Assert.Contains("scenes/bad.scene.json:1:3", thrown.Message);
     }
 
-    [Fact]
-    public void Authoring_hooks_report_problems_with_the_place_they_were_found()
+    [Theory]
+    [InlineData("""{ "name": "Rail", "components": [{ "type": "PickyBehaviour", "bones": 1, "stack": 3 }] }""",
+        "scenes/main.scene.json: $.objects[0].components[0]: PickyBehaviour on 'Rail': 1 bones cannot carry a stack of 3")]
+    [InlineData("""{}, { "name": "Rail", "components": [{ "type": "PickyBehaviour", "stack": -2 }] }""",
+        "scenes/main.scene.json: $.objects[1].components[0].stack: PickyBehaviour on 'Rail': a stack cannot be negative (expected zero or more, found -2)")]
+    public void Authoring_hooks_report_problems_with_the_place_they_were_found(string objects, string expected)
     {
+        // A problem in one field is located inside its component; one across fields names the component.
         using var content = new TempContent();
-        content.Write("scenes/main.scene.json", """
-            { "name": "Main", "objects": [{ "name": "Rail", "components": [{ "type": "PickyBehaviour", "bones": 1, "stack": 3 }] }] }
-            """);
-        var e = Assert.Single(content.Scan().Validate());
-        Assert.Equal("scenes/main.scene.json: $.objects[0].components[0]: PickyBehaviour on 'Rail': 1 bones cannot carry a stack of 3", e.ToString());
-    }
-
-    [Fact]
-    public void A_field_an_authoring_hook_names_is_located_inside_its_component()
-    {
-        using var content = new TempContent();
-        content.Write("scenes/main.scene.json", """
-            { "name": "Main", "objects": [{}, { "name": "Rail", "components": [{ "type": "PickyBehaviour", "stack": -2 }] }] }
-            """);
-        var e = Assert.Single(content.Scan().Validate());
-        Assert.Equal("scenes/main.scene.json: $.objects[1].components[0].stack: PickyBehaviour on 'Rail': a stack cannot be negative (expected zero or more, found -2)",
-            e.ToString());
+        content.Write("scenes/main.scene.json", $$"""{ "name": "Main", "objects": [{{objects}}] }""");
+        Assert.Equal(expected, Assert.Single(content.Scan().Validate()).ToString());
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace Hangrail.Library.Input;
 /// <summary>
 /// The touch source: reads only the first touch of the engine's list. A touch is a click unless a frame in
 /// the moved phase moves it 0.01 pixels or more; then it is a drag, with drag events on its later moved and
-/// stationary frames. A cancelled touch changes nothing.
+/// stationary frames. A cancelled touch changes nothing. A finger that comes first in the list only after the
+/// finger before it was lifted is not read: its press was never seen to begin, so it has no press position.
 /// </summary>
 public sealed class TouchInput : BaseInput<TouchInput>
 {
@@ -17,11 +18,16 @@ public sealed class TouchInput : BaseInput<TouchInput>
     private Vector3 dragStartPosition;
     private bool dragging;
 
+    /// <summary>The finger whose began phase set the press position; the first touch is read only while it is that finger.</summary>
+    private int pressFinger;
+    private bool pressSeen;
+
     protected override void OnUpdate()
     {
         var input = Engine.Current.Input;
         if (input.TouchCount == 0) return;
         var touch = input.GetTouch(0);
+        if (touch.Phase != TouchPhase.Began && (!pressSeen || touch.FingerId != pressFinger)) return;
         touchPosition = Normalise(touch.Position);
         switch (touch.Phase)
         {
@@ -32,8 +38,11 @@ public sealed class TouchInput : BaseInput<TouchInput>
                     dragging = false;
                 }
                 else OnClick();
+                pressSeen = false;
                 break;
             case TouchPhase.Began:
+                pressSeen = true;
+                pressFinger = touch.FingerId;
                 isOverUI = PointerOverUI(touch.FingerId);
                 dragStartPosition = touchPosition;
                 break;

@@ -70,24 +70,45 @@ public sealed class InputState
         MousePresent = frame.MousePresent;
         Scroll = frame.Scroll;
 
+        // Fingers keep their order: one that lasts, or was lifted since the last frame, stays where it was, and
+        // new ones follow. So the first touch of the list stays the first finger down until its ended frame.
         _touchCount = 0;
+        for (var p = 0; p < _prevTouchCount; p++)
+        {
+            var prev = _prevTouches[p];
+            if (prev.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            var i = IndexInFrame(frame, prev.FingerId);
+            if (i < 0)
+            {
+                _touches[_touchCount++] = new Touch(prev.FingerId, prev.Position, Vector2.Zero, TouchPhase.Ended);
+                continue;
+            }
+            var pos = frame.TouchPosition(i);
+            var delta = pos - prev.Position;
+            _touches[_touchCount++] = new Touch(prev.FingerId, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
+        }
         for (var i = 0; i < frame.TouchCount; i++)
         {
             var id = frame.TouchId(i);
-            var pos = frame.TouchPosition(i);
-            var phase = TouchPhase.Began;
-            var delta = Vector2.Zero;
-            for (var p = 0; p < _prevTouchCount; p++)
-            {
-                var prev = _prevTouches[p];
-                if (prev.FingerId != id || prev.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
-                delta = pos - prev.Position;
-                phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
-                break;
-            }
-            _touches[_touchCount++] = new Touch(id, pos, delta, phase);
+            if (!LastedFromBefore(id)) _touches[_touchCount++] = new Touch(id, frame.TouchPosition(i), Vector2.Zero, TouchPhase.Began);
         }
-        EndLiftedTouches(_touchCount);
+    }
+
+    private static int IndexInFrame(InputFrame frame, int fingerId)
+    {
+        for (var i = 0; i < frame.TouchCount; i++)
+            if (frame.TouchId(i) == fingerId) return i;
+        return -1;
+    }
+
+    private bool LastedFromBefore(int fingerId)
+    {
+        for (var p = 0; p < _prevTouchCount; p++)
+        {
+            var prev = _prevTouches[p];
+            if (prev.FingerId == fingerId && prev.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
+        }
+        return false;
     }
 
     private void EndLiftedTouches(int current)

@@ -123,6 +123,34 @@ public sealed class PointerSourceTests : UiFixture
     }
 
     [Fact]
+    public void Lifting_the_first_finger_while_a_second_rests_ends_its_press_and_the_second_finger_is_never_read()
+    {
+        Host.TouchDown(4, Open);
+        Host.Step();
+        Host.TouchDown(4, new Vector2(500, 250));
+        Host.TouchDown(5, new Vector2(900, 450));
+        Host.Step();
+        Host.TouchUp(4);
+        Host.Step();
+        Assert.Equal(["start (0.25,0.6,0) (0.5,0.5,0)", "release", "end (0.25,0.6,0) (0.5,0.5,0)"], _log);
+
+        // The second finger is first in the list now, but the source never saw it begin: no press of its own.
+        _log.Clear();
+        Host.TouchDown(5, new Vector2(100, 400));
+        Host.Step(2);
+        Host.TouchUp(5);
+        Host.Step();
+        Assert.Equal(["release"], _log);
+
+        _log.Clear();
+        Host.TouchDown(6, Open);
+        Host.Step();
+        Host.TouchUp(6);
+        Host.Step();
+        Assert.Equal(["release", "click"], _log);
+    }
+
+    [Fact]
     public void Presses_that_begin_over_the_UI_reach_only_the_system_publisher()
     {
         Host.Click(OverPanel);

@@ -15,6 +15,13 @@ public sealed class UIManager : SingleManager<UIManager>
     [Authored] private ScreenView[] screens = [];
 
     /// <summary>
+    /// Counts show requests. A window's callback may show another window while a solo show walks the windows;
+    /// that newer show has been carried out in full, so the older walk stops there rather than hide the window
+    /// the newer one showed.
+    /// </summary>
+    private int _request;
+
+    /// <summary>
     /// Prepares every window once: inits it, hides (with callbacks) one that is inactive in the scene or
     /// disabled, then shows at once one marked <see cref="ScreenView.ShowOnInit"/>.
     /// </summary>
@@ -30,10 +37,12 @@ public sealed class UIManager : SingleManager<UIManager>
 
     /// <summary>
     /// Shows the first non-ignored window of kind T; when solo, every other non-ignored window is hidden,
-    /// shown or not, later windows of kind T included. None when no such window is met.
+    /// shown or not, later windows of kind T included. None when no such window is met. A show asked for by a
+    /// window's callback during the walk ends the walk: the newer show decides what stays shown.
     /// </summary>
     public T? Show<T>(bool isSolo = true, bool startCallback = true, bool endCallback = true) where T : ScreenView
     {
+        var request = ++_request;
         T? shown = null;
         foreach (var window in screens)
         {
@@ -45,6 +54,7 @@ public sealed class UIManager : SingleManager<UIManager>
             }
             else if (isSolo)
                 window.Hide(startCallback, endCallback);
+            if (request != _request) break;
         }
         return shown;
     }
@@ -52,6 +62,7 @@ public sealed class UIManager : SingleManager<UIManager>
     /// <inheritdoc cref="Show{T}"/>
     public T? ShowImmediately<T>(bool isSolo = true, bool startCallback = true, bool endCallback = true) where T : ScreenView
     {
+        var request = ++_request;
         T? shown = null;
         foreach (var window in screens)
         {
@@ -63,6 +74,7 @@ public sealed class UIManager : SingleManager<UIManager>
             }
             else if (isSolo)
                 window.HideImmediately(startCallback, endCallback);
+            if (request != _request) break;
         }
         return shown;
     }

@@ -86,6 +86,30 @@ public sealed class UIManagerTests : UiFixture
     }
 
     [Fact]
+    public void A_window_shown_from_another_windows_callback_is_the_one_left_shown()
+    {
+        var start = Window<StartWindow>("start", active: false);
+        var game = Window<GameWindow>("game", active: false);
+        var other = Window<OtherWindow>("other");
+        Manage(start, game, other);
+        _manager.Init();
+        Events.Clear();
+
+        // The nested request is newer: the outer one must not go on to hide the window it showed.
+        start.ShowEndEventsQueue.Enqueue(() => _manager.ShowImmediately<GameWindow>());
+        _manager.ShowImmediately<StartWindow>();
+        Assert.False(start.IsVisible);
+        Assert.True(game.IsVisible);
+        Assert.False(other.IsVisible);
+
+        game.HideEndEventsQueue.Enqueue(() => _manager.Show<OtherWindow>());
+        _manager.HideImmediately<GameWindow>();
+        RunTo(0.5);
+        Assert.False(game.IsVisible);
+        Assert.True(other.IsVisible);
+    }
+
+    [Fact]
     public void Lookups_take_the_first_match_and_showing_by_kind_passes_over_ignored_windows()
     {
         var first = Window<StartWindow>("first", ignore: true);

@@ -29,10 +29,9 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(height > width && Math.Abs(width * 16 - height * 9) <= 16, $"{width} x {height}");
     }
 
-    [Fact]
+    [LinuxFact]
     public void A_display_nobody_serves_is_named_and_exits_3_instead_of_taking_the_process_down()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var saved = Environment.GetEnvironmentVariable("DISPLAY");
         Environment.SetEnvironmentVariable("DISPLAY", ":87");
         try

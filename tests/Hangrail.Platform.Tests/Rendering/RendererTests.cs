@@ -36,6 +36,29 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void Templates_are_never_listed_but_their_copies_are_until_the_renderer_goes()
+    {
+        // A template's prototype must not be drawn (it would show at the origin); each copy is drawn on its own.
+        var prototype = SceneObject.CreatePrototype("coin");
+        prototype.AddComponent<MeshRenderer>();
+        var hidden = SceneObject.CreatePrototype("hidden");
+        hidden.SetActive(false);
+        hidden.AddComponent<MeshRenderer>();
+        Assert.Empty(RenderWorld.Current.Renderers);
+
+        var copy = SceneObject.Instantiate(prototype);
+        var again = SceneObject.Instantiate(copy);
+        var dormant = SceneObject.Instantiate(hidden);
+        Assert.Equal(new Renderer[] { copy.GetComponent<MeshRenderer>()!, again.GetComponent<MeshRenderer>()! }, RenderWorld.Current.Renderers);
+
+        // Removing only the component unlists it; a copy destroyed before it was ever active leaves nothing behind.
+        EngineObject.Destroy(copy.GetComponent<MeshRenderer>()!);
+        EngineObject.Destroy(dormant);
+        _host.Step();
+        Assert.Equal(new Renderer[] { again.GetComponent<MeshRenderer>()! }, RenderWorld.Current.Renderers);
+    }
+
+    [Fact]
     public void Material_slots_are_copied_in_and_out()
     {
         var r = new SceneObject("r").AddComponent<MeshRenderer>();

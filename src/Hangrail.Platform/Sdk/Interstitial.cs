@@ -5,7 +5,7 @@ namespace Hangrail.Platform.Sdk;
 /// <summary>
 /// An advert being shown. The host draws a placeholder over the game while it is open and calls
 /// <see cref="Close"/> on a click; otherwise it closes itself after <see cref="Duration"/> real seconds.
-/// Closing runs the requester's callback once.
+/// Closing runs the requester's callback once, unless the object the callback belongs to has been destroyed.
 /// </summary>
 public sealed class Interstitial
 {
@@ -40,6 +40,9 @@ public sealed class Interstitial
         var callback = _onClose;
         _onClose = null;
         if (callback is null) return;
+        // The requester may have gone with a scene load while the advert was up: a game object that no longer
+        // exists is not called back.
+        if (callback.Target is EngineObject owner && !owner.IsAlive) return;
         try
         {
             callback();

@@ -130,6 +130,26 @@ public sealed class AdsAnalyticsTests : IDisposable
         Assert.Null(AdsAnalytics.Current);
     }
 
+    private sealed class AdvertWaiter : Behaviour
+    {
+        public int closed;
+
+        public void Closed() => closed++;
+    }
+
+    [Fact]
+    public void An_advert_whose_requester_was_destroyed_while_it_was_up_closes_without_calling_it()
+    {
+        UseAdverts(every: 1, seconds: 0.2f);
+        using var host = new HeadlessHost();
+        var waiter = new SceneObject("level_end").AddComponent<AdvertWaiter>();
+        Assert.True(AdsAnalytics.RequestInterstitial("ad_interstitial_nextlevel", waiter.Closed));
+        EngineObject.Destroy(waiter.Owner);
+        host.Step(30);
+        Assert.Null(AdsAnalytics.Current);
+        Assert.Equal(0, waiter.closed);
+    }
+
     private sealed class RequestsInPhysics : EngineModule
     {
         public bool shown;

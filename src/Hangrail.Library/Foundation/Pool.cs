@@ -25,7 +25,14 @@ public class Pool<T> : PoolBase<T> where T : Component
 
     public override T Get(bool isActivate)
     {
-        var copy = pool.Count > 0 ? pool.Dequeue() : Spawn();
+        // An idle copy can be destroyed under the pool (with its parent, by a scene load): it is dropped, never handed out.
+        T? copy = null;
+        while (copy is null && pool.Count > 0)
+        {
+            var idle = pool.Dequeue();
+            if (idle.IsAlive) copy = idle;
+        }
+        copy ??= Spawn();
         copy.Owner.SetActive(isActivate);
         return copy;
     }

@@ -29,12 +29,14 @@ public sealed class TaskletRunner : SSingleton<TaskletRunner>
         StopRoutine(handle);
     }
 
-    /// <summary>Calls <paramref name="method"/> once after the delay; never inside this call.</summary>
+    /// <summary>Calls <paramref name="method"/> once after the delay, never inside this call, and not at all once the object it belongs to is destroyed.</summary>
     public RoutineHandle Invoke(Action method, float delay, bool isRealtime) => Run(DelayedCall(method, delay, isRealtime));
 
     private static IEnumerator DelayedCall(Action method, float delay, bool isRealtime)
     {
         yield return isRealtime ? new WaitRealSeconds(delay) : new WaitSeconds(delay);
+        // The runner outlives the callers: a call of an object destroyed during the wait is dropped.
+        if (method.Target is EngineObject owner && !owner.IsAlive) yield break;
         method();
     }
 

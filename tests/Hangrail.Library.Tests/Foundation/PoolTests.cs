@@ -70,6 +70,22 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void Idle_copies_destroyed_by_someone_else_are_passed_over()
+    {
+        var pool = new Pool<Coin>(_template, 2, _parent);
+        var first = pool.Get(false);
+        pool.Release(first);
+        EngineObject.Destroy(_parent.GetChild(1).Owner);
+        _host.Step();
+
+        Assert.Same(first, pool.Get(true));
+        var made = pool.Get(true);
+        Assert.True(made.IsAlive);
+        Assert.True(made.Owner.ActiveInHierarchy);
+        Assert.Equal(0, pool.IdleCount);
+    }
+
+    [Fact]
     public void Releasing_twice_queues_a_copy_once()
     {
         var pool = new Pool<Coin>(_template, 1, _parent);

@@ -24,6 +24,25 @@ public sealed class TaskletRunnerTests : IDisposable
         Assert.Equal(1, calls);
     }
 
+    private sealed class Caller : Behaviour
+    {
+        public int calls;
+
+        public void Call() => calls++;
+    }
+
+    [Fact]
+    public void A_delayed_call_of_an_object_destroyed_during_the_delay_is_dropped()
+    {
+        var caller = new SceneObject("caller").AddComponent<Caller>();
+        TaskletRunner.I.Invoke(caller.Call, 0.2f, isRealtime: false);
+        TaskletRunner.I.Invoke(caller.Call, 0.2f, isRealtime: true);
+        _host.Step();
+        EngineObject.Destroy(caller.Owner);
+        _host.Step(10);
+        Assert.Equal(0, caller.calls);
+    }
+
     [Fact]
     public void Time_scale_zero_holds_game_time_calls_and_not_real_time_ones()
     {

@@ -24,6 +24,8 @@ public sealed class AppRunnerTests : IDisposable
         var code = Run(new AppOptions { Headless = true, Frames = 30, DataDirectory = data, Seed = 3 });
         Assert.True(code == AppRunner.ExitOk, _err.ToString());
         Assert.True(Directory.Exists(data));
+        // The start scene sent the run on to the first level and the store was written on the way out.
+        Assert.Contains("\"Level1\"", File.ReadAllText(Path.Combine(data, AppRunner.PreferencesFileName)));
     }
 
     [Fact]

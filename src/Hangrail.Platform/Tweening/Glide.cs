@@ -70,8 +70,10 @@ public static class Glide
         return handle;
     }
 
+    /// <inheritdoc cref="TweenService.StopAll"/>
     public static void StopAll(bool complete = false) => Service.StopAll(complete);
 
+    /// <inheritdoc cref="TweenService.StopAllOn"/>
     public static int StopAllOn(EngineObject target, bool complete = false) => Service.StopAllOn(target, complete);
 
     private static Tween Value<T, TOps>(Func<T> getter, Action<T> setter, T end, float duration, ValueMode mode,

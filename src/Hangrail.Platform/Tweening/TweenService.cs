@@ -159,22 +159,29 @@ public sealed class TweenService : EngineModule
         pool.Push(core);
     }
 
-    /// <summary>Stops every running tween, each where it is, or first jumping to its end with its completion.</summary>
+    /// <summary>
+    /// Stops every tween running at the call, each where it is, or first jumping to its end with its completion.
+    /// Tweens that those completions start keep running: a tween that restarts itself when done would otherwise
+    /// be stopped and restarted without end.
+    /// </summary>
     public void StopAll(bool complete = false)
     {
-        for (var i = 0; i < _active.Count; i++)
+        // Both lists only grow until the next update compacts them, so the counts taken now bound the walk.
+        int active = _active.Count, added = _added.Count;
+        for (var i = 0; i < active; i++)
             if (_active[i].Parent is null) _active[i].Stop(complete);
-        for (var i = 0; i < _added.Count; i++)
+        for (var i = 0; i < added; i++)
             if (_added[i].Parent is null) _added[i].Stop(complete);
     }
 
-    /// <summary>Stops the running tweens bound to <paramref name="target"/>; gives how many.</summary>
+    /// <summary>Stops the tweens bound to <paramref name="target"/> running at the call, as <see cref="StopAll"/> does; gives how many.</summary>
     public int StopAllOn(EngineObject target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
+        int active = _active.Count, added = _added.Count;
         var n = 0;
-        for (var i = 0; i < _active.Count; i++) n += StopIfOn(_active[i], target, complete);
-        for (var i = 0; i < _added.Count; i++) n += StopIfOn(_added[i], target, complete);
+        for (var i = 0; i < active; i++) n += StopIfOn(_active[i], target, complete);
+        for (var i = 0; i < added; i++) n += StopIfOn(_added[i], target, complete);
         return n;
     }
 

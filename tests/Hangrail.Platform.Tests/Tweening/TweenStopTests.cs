@@ -184,6 +184,39 @@ public sealed class TweenStopTests : TweenFixture
         Assert.True(tb.IsRunning);
     }
 
+    /// <summary>A tween that starts its successor when it completes, as a pulse made of one-shot tweens does.</summary>
+    private sealed class Chain(Transform target)
+    {
+        public int made;
+        public Tween? current;
+
+        public void Next()
+        {
+            // The bound keeps a stop that restarts it from running away in a failing build.
+            if (++made < 100) current = target.LocalMoveTo(Vector3.One * made, 0.5f).WhenDone(Next);
+        }
+    }
+
+    [Fact]
+    public void Completing_all_stops_the_tweens_running_at_the_call_and_not_those_their_completions_start()
+    {
+        var target = new SceneObject("pulse").Transform;
+        var other = new SceneObject("other").Transform;
+        foreach (var stopAll in new Action<bool>[] { complete => Glide.StopAll(complete), complete => Glide.StopAllOn(target, complete) })
+        {
+            var chain = new Chain(target);
+            chain.Next();
+            var bystander = other.LocalMoveTo(Vector3.One, 1f);
+            Host.Step();
+            stopAll(true);
+            Assert.Equal(2, chain.made);
+            Assert.True(chain.current!.IsRunning);
+            Glide.StopAll();
+            Host.Step();
+            Assert.False(bystander.IsRunning);
+        }
+    }
+
     [Fact]
     public void A_tween_stopped_from_a_later_tweens_callback_keeps_its_handle_safe_while_its_state_is_reused()
     {

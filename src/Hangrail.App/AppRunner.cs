@@ -79,11 +79,33 @@ public sealed class AppRunner
     {
         var contentDirectory = options.ContentDirectory is { } given ? Path.GetFullPath(given) : DefaultContent.Locate();
         GameStartup.Register();
-        var catalogue = ContentCatalogue.Load(contentDirectory);
-        if (catalogue.FirstScene is null)
-            throw new ContentException($"{Path.Combine(contentDirectory, ContentCatalogue.ProjectFileName)}: no first scene is named (\"firstScene\")");
+        // The content is scanned while the settings are read and the window opens; the first to need it waits.
+        var scan = Task.Run(() =>
+        {
+            var catalogue = ContentCatalogue.Load(contentDirectory);
+            StartupTrace.Mark("content scanned");
+            return catalogue;
+        });
+        ContentCatalogue Catalogue()
+        {
+            var catalogue = scan.GetAwaiter().GetResult();
+            if (catalogue.FirstScene is null)
+                throw new ContentException($"{Path.Combine(contentDirectory, ContentCatalogue.ProjectFileName)}: no first scene is named (\"firstScene\")");
+            return catalogue;
+        }
 
-        var settings = AppSettings.Load(contentDirectory, dataDirectory);
+        AppSettings settings;
+        try
+        {
+            settings = AppSettings.Load(contentDirectory, dataDirectory);
+        }
+        catch (ContentErrorMarker)
+        {
+            // A broken content folder is told before the settings it holds.
+            Catalogue();
+            throw;
+        }
+        StartupTrace.Mark("settings read");
         AdsAnalytics.UseEnvironment(new SdkEnvironment
         {
             DataDirectory = dataDirectory,
@@ -92,14 +114,18 @@ public sealed class AppRunner
         });
         if (options.Seed is { } seed) EngineRandom.Seed(seed);
 
-        using var host = CreateHost(options, catalogue, settings, dataDirectory);
+        using var host = OpenHost(options, Catalogue, settings, dataDirectory, contentDirectory);
         host.Engine.AddModule(new SettingsModule(settings));
         host.Engine.AddModule(new PreferenceStoreModule(PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName))));
         // The start-up hooks run before whichever scene opens first, a chosen one included.
-        GameLaunch.OpenFirstScene(host.Engine, options.Scene ?? catalogue.FirstScene);
+        GameLaunch.OpenFirstScene(host.Engine, options.Scene ?? Catalogue().FirstScene!);
+        StartupTrace.Mark("first scene open");
 
         while (!_quitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
+        {
             if (!host.RunFrame()) break;
+            if (host.FramesRun == 1) StartupTrace.Mark("first frame drawn");
+        }
 
         if (options.Screenshot is not null && host is WindowAppHost window)
         {
@@ -118,19 +144,33 @@ public sealed class AppRunner
         return ExitOk;
     }
 
-    // The one place where the host is chosen from the options.
-    private static IAppHost CreateHost(AppOptions options, ContentCatalogue catalogue, AppSettings settings, string dataDirectory)
+    private static IAppHost OpenHost(AppOptions options, Func<ContentCatalogue> catalogue, AppSettings settings, string dataDirectory, string contentDirectory)
     {
-        if (options.Headless) return new HeadlessAppHost(catalogue);
+        try
+        {
+            return CreateHost(options, catalogue, settings, dataDirectory, contentDirectory);
+        }
+        catch (WindowUnavailableException)
+        {
+            // A broken content folder is told before a missing window, as without one nothing could be played anyway.
+            catalogue();
+            throw;
+        }
+    }
+
+    // The one place where the host is chosen from the options.
+    private static IAppHost CreateHost(AppOptions options, Func<ContentCatalogue> catalogue, AppSettings settings, string dataDirectory, string contentDirectory)
+    {
+        if (options.Headless) return new HeadlessAppHost(catalogue());
         var desktop = new DesktopHostOptions
         {
             Width = settings.WindowWidth,
             Height = settings.WindowHeight,
             FullScreen = settings.FullScreen,
             FontPath = settings.FontPath,
-            ContentDirectory = catalogue.Directory,
+            ContentDirectory = Path.GetFullPath(contentDirectory),
             DataDirectory = dataDirectory,
         };
-        return new WindowAppHost(new DesktopHost(catalogue, desktop), options.Frames, options.Screenshot);
+        return new WindowAppHost(DesktopHost.Open(catalogue, desktop), options.Frames, options.Screenshot);
     }
 }

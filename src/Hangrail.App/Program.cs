@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Hangrail.Desktop.StartupTrace.Mark("main entered");
         AppOptions options;
         try
         {

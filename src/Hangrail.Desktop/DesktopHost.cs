@@ -28,7 +28,16 @@ public sealed class DesktopHost : IDisposable
     private readonly Stopwatch _clock = new();
     private bool _disposed;
 
-    public DesktopHost(IContentSource? content, DesktopHostOptions options)
+    public DesktopHost(IContentSource? content, DesktopHostOptions options) : this(() => content, options)
+    {
+    }
+
+    /// <summary>A host whose content is asked for once the window is open and before it shows, so it can be read while the window opens.</summary>
+    /// <param name="content">What it throws closes the window and comes out of here.</param>
+    /// <param name="options">The window's size, fonts and folders.</param>
+    public static DesktopHost Open(Func<IContentSource?> content, DesktopHostOptions options) => new(content, options);
+
+    private DesktopHost(Func<IContentSource?> content, DesktopHostOptions options)
     {
         _options = options;
         if (!CanOpenWindow(out var reason)) throw new WindowUnavailableException(reason);
@@ -37,7 +46,8 @@ public sealed class DesktopHost : IDisposable
         var fonts = HostFonts.Prepare(new FontLocator(), options.FontPath);
         try
         {
-            OpenWindow(options);
+            OpenHiddenWindow(options);
+            StartupTrace.Mark("window open");
         }
         catch
         {
@@ -45,11 +55,14 @@ public sealed class DesktopHost : IDisposable
             _logFile?.Dispose();
             throw;
         }
+        IContentSource? source;
         try
         {
             _fonts = HostFonts.Load(fonts);
+            StartupTrace.Mark("fonts uploaded");
             _textures = new TextureCache(options.ContentDirectory);
             _sceneRenderer = new SceneRenderer(_textures, _fonts);
+            source = content();
         }
         catch
         {
@@ -57,12 +70,14 @@ public sealed class DesktopHost : IDisposable
             _logFile?.Dispose();
             throw;
         }
+        ShowWindow(options);
 
-        Engine = Engine.Create(content);
+        Engine = Engine.Create(source);
         UpdateDisplay();
         Engine.Module<UISystem>().TextMeasurer = _fonts.Measurer;
         _advert = new AdvertOverlay(_fonts);
         _draw = Engine.AddModule(new WindowDrawModule(_sceneRenderer, new UIRenderer(_fonts, _textures), _advert));
+        StartupTrace.Mark("window host ready");
     }
 
     public Engine Engine { get; }
@@ -113,7 +128,8 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    private static void OpenWindow(DesktopHostOptions options)
+    /// <summary>Opens the window hidden, fitted to the screen and centred on it.</summary>
+    private static void OpenHiddenWindow(DesktopHostOptions options)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -131,13 +147,17 @@ public sealed class DesktopHost : IDisposable
         var mh = Raylib.GetMonitorHeight(monitor);
         if (mw > 0 && mh > 0) Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
         Raylib.SetWindowMinSize(GameWindowMinimum, GameWindowMinimum);
+    }
+
+    private static void ShowWindow(DesktopHostOptions options)
+    {
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape belongs to the game (back); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.VSync)
         {
             // Vsync is a request the driver may ignore (virtual displays do); cap the rate as well so the loop never spins.
-            var rate = Raylib.GetMonitorRefreshRate(monitor);
+            var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(rate is > 0 and <= 500 ? rate : 60);
         }
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();

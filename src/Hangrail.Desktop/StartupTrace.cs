@@ -1,0 +1,25 @@
+using System.Diagnostics;
+
+namespace Hangrail.Desktop;
+
+/// <summary>
+/// With HANGRAIL_STARTUP_TRACE set, prints to standard error how long after the process started each step of
+/// the start-up ended, with the methods compiled so far and the time spent compiling them, to find where the
+/// time to the first frame goes. Without it, a checkpoint costs one flag test.
+/// </summary>
+public static class StartupTrace
+{
+    public const string Variable = "HANGRAIL_STARTUP_TRACE";
+
+    private static readonly bool Enabled = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable));
+    private static readonly DateTime ProcessStart = Enabled ? Process.GetCurrentProcess().StartTime : default;
+
+    /// <summary>Notes that a step of the start-up has just ended.</summary>
+    public static void Mark(string step)
+    {
+        if (!Enabled) return;
+        var elapsed = (DateTime.Now - ProcessStart).TotalMilliseconds;
+        Console.Error.WriteLine(
+            $"startup {elapsed,6:F0} ms  {step,-24} {System.Runtime.JitInfo.GetCompiledMethodCount(),5} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,4:F0} ms");
+    }
+}

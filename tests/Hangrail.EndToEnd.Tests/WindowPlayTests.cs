@@ -52,7 +52,31 @@ public sealed class WindowPlayTests : IDisposable
 
         Assert.Equal("TAPS 1", demo.counter.Content);
         var after = Screenshot(host, "after.png");
-        Assert.NotEqual(File.ReadAllBytes(before), File.ReadAllBytes(after));
+        // The counter's own pixels changed: the click shows where the count is, not merely somewhere in the frame.
+        var counter = ((RectTransform)demo.counter.Transform).GetScreenRect();
+        Assert.NotEqual(Pixels(before, counter), Pixels(after, counter));
+    }
+
+    /// <summary>The colours of a screenshot inside a rectangle given in UI points (origin at the bottom left).</summary>
+    private static List<Raylib_cs.Color> Pixels(string png, Rect area)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.True(image.Width > 0, "unreadable screenshot " + png);
+            var colours = new List<Raylib_cs.Color>();
+            var top = image.Height - (int)MathF.Ceiling(area.Y + area.Height);
+            var bottom = image.Height - (int)area.Y;
+            for (var y = Math.Max(0, top); y < Math.Min(image.Height, bottom); y++)
+                for (var x = Math.Max(0, (int)area.X); x < Math.Min(image.Width, (int)MathF.Ceiling(area.X + area.Width)); x++)
+                    colours.Add(Raylib.GetImageColor(image, x, y));
+            Assert.NotEmpty(colours);
+            return colours;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Acts on the pointer between frames, then gives the window a few frames to see it.</summary>

@@ -53,12 +53,48 @@ public class View : Behaviour
     private readonly Action _raiseHideStart;
     private readonly Action _raiseHideEnd;
 
+    /// <summary>Counts the shows and hides begun, animated or at once.</summary>
+    private int _transition;
+
+    /// <summary>The transition whose event the view is raising now; -1 outside the view's own raises.</summary>
+    private int _raisedTransition = -1;
+
     public View()
     {
-        _raiseShowStart = OnShowStartEvent.Invoke;
-        _raiseShowEnd = OnShowEndEvent.Invoke;
-        _raiseHideStart = OnHideStartEvent.Invoke;
-        _raiseHideEnd = OnHideEndEvent.Invoke;
+        _raiseShowStart = () => Raise(OnShowStartEvent);
+        _raiseShowEnd = () => Raise(OnShowEndEvent);
+        _raiseHideStart = () => Raise(OnHideStartEvent);
+        _raiseHideEnd = () => Raise(OnHideEndEvent);
+    }
+
+    private void Raise(CallbackList e)
+    {
+        var outer = _raisedTransition;
+        _raisedTransition = _transition;
+        try
+        {
+            e.Invoke();
+        }
+        finally
+        {
+            _raisedTransition = outer;
+        }
+    }
+
+    /// <summary>
+    /// True when a hook or subscriber earlier in the event being raised began another show or hide: the
+    /// activation of the older one is then left out, so a window shown at once from its hide-end hook stays shown.
+    /// </summary>
+    private bool Superseded => _raisedTransition >= 0 && _raisedTransition != _transition;
+
+    private void EnableUnlessSuperseded()
+    {
+        if (!Superseded) Enable();
+    }
+
+    private void DisableUnlessSuperseded()
+    {
+        if (!Superseded) Disable();
     }
 
     /// <summary>The scene object's own active flag, whatever its parents are. Writing shows or hides with all callbacks.</summary>
@@ -94,8 +130,8 @@ public class View : Behaviour
         OnShowEndEvent.Add(OnShowEnd);
         OnHideStartEvent.Add(OnHideStart);
         OnHideEndEvent.Add(OnHideEnd);
-        OnHideEndEvent.Add(Disable);
-        OnShowStartEvent.Add(Enable);
+        OnHideEndEvent.Add(DisableUnlessSuperseded);
+        OnShowStartEvent.Add(EnableUnlessSuperseded);
         OnShowStartEvent.Add(() => InvokeQueueActions(ShowStartEventsQueue));
         OnShowEndEvent.Add(() => InvokeQueueActions(ShowEndEventsQueue));
         OnHideStartEvent.Add(() => InvokeQueueActions(HideStartEventsQueue));
@@ -113,6 +149,7 @@ public class View : Behaviour
     /// <summary>Plays the in-animation; its start and end raise the show events. None when the animator gives no tween.</summary>
     public Tween? Show(bool startCallback = true, bool endCallback = true)
     {
+        _transition++;
         animationTween?.Stop();
         return animationTween = Attach(InAnimation?.Animate(this), startCallback ? _raiseShowStart : null, endCallback ? _raiseShowEnd : null);
     }
@@ -120,6 +157,7 @@ public class View : Behaviour
     /// <summary>Plays the out-animation, stopping the attention pass too; its start and end raise the hide events.</summary>
     public Tween? Hide(bool startCallback = true, bool endCallback = true)
     {
+        _transition++;
         animationTween?.Stop();
         attentionTween?.Stop();
         return animationTween = Attach(OutAnimation?.Animate(this), startCallback ? _raiseHideStart : null, endCallback ? _raiseHideEnd : null);
@@ -138,19 +176,21 @@ public class View : Behaviour
 
     public void ShowImmediately(bool startCallback = true, bool endCallback = true)
     {
+        _transition++;
         animationTween?.Stop();
-        if (startCallback) OnShowStartEvent.Invoke();
+        if (startCallback) _raiseShowStart();
         InAnimation?.AnimateImmediately(this);
-        if (endCallback) OnShowEndEvent.Invoke();
+        if (endCallback) _raiseShowEnd();
     }
 
     /// <summary>Hides at once; the attention pass and loop are left running.</summary>
     public void HideImmediately(bool startCallback = true, bool endCallback = true)
     {
+        _transition++;
         animationTween?.Stop();
-        if (startCallback) OnHideStartEvent.Invoke();
+        if (startCallback) _raiseHideStart();
         OutAnimation?.AnimateImmediately(this);
-        if (endCallback) OnHideEndEvent.Invoke();
+        if (endCallback) _raiseHideEnd();
     }
 
     /// <summary>

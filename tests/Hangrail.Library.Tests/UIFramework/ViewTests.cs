@@ -85,6 +85,67 @@ public sealed class ViewTests : UiFixture
         Assert.Equal(["show-start+@1.05", "show-end+@1.05"], Events);
     }
 
+    /// <summary>A view whose hooks may start another transition, as a window that reopens itself does.</summary>
+    private sealed class TurningView : ProbeView
+    {
+        public Action<View>? atShowStart;
+        public Action<View>? atHideEnd;
+
+        protected override void OnShowStart()
+        {
+            base.OnShowStart();
+            Take(ref atShowStart)?.Invoke(this);
+        }
+
+        protected override void OnHideEnd()
+        {
+            base.OnHideEnd();
+            Take(ref atHideEnd)?.Invoke(this);
+        }
+
+        private static Action<View>? Take(ref Action<View>? once)
+        {
+            var a = once;
+            once = null;
+            return a;
+        }
+    }
+
+    public static TheoryData<string, bool, bool> TurnsInHooks() => new()
+    {
+        { "show at once from the hide-end hook of a hide at once", true, true },
+        { "show at once from the hide-end hook of an animated hide", false, true },
+        { "hide at once from the show-start hook of a show at once", true, false },
+        { "hide at once from the show-start hook of an animated show", false, false },
+    };
+
+    /// <summary>The newer transition decides: the older one's activation, which follows its hook, is left out.</summary>
+    [Theory]
+    [MemberData(nameof(TurnsInHooks))]
+    public void A_transition_begun_in_a_hook_is_not_undone_by_the_activation_after_it(string what, bool atOnce, bool showInHook)
+    {
+        var v = MakeView<TurningView>("turning", active: !showInHook);
+        v.InAnimation = _fadeIn;
+        v.OutAnimation = _fadeOut;
+        v.Init();
+        if (showInHook)
+        {
+            v.Show();
+            RunTo(0.5);
+            v.atHideEnd = view => view.ShowImmediately();
+            if (atOnce) v.HideImmediately();
+            else v.Hide();
+        }
+        else
+        {
+            v.atShowStart = view => view.HideImmediately();
+            if (atOnce) v.ShowImmediately();
+            else v.Show();
+        }
+        RunTo(1.5);
+        Assert.True(showInHook == v.IsVisible, what);
+    }
+
     [Fact]
     public void A_delayed_in_animation_keeps_a_hidden_view_inactive_until_it_starts()
     {

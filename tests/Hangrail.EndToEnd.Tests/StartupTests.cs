@@ -112,6 +112,8 @@ public class StartupTests
     public void The_shipped_content_has_no_authoring_errors()
     {
         using var game = new GameSession();
+        // The repository's content, not an empty folder that would have nothing to complain about.
+        Assert.Contains("Level1", game.Catalogue.SceneNames);
         Assert.Empty(game.Catalogue.Validate());
     }
 

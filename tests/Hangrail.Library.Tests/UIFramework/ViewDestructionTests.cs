@@ -6,17 +6,20 @@ namespace Hangrail.Library.Tests.UIFramework;
 
 public sealed class ViewDestructionTests : UiFixture
 {
-    public static TheoryData<string, bool> Cases() => new()
+    public static TheoryData<string, string> Cases() => new()
     {
         // A sequence whose first row has no object of its own, destroyed with its object.
-        { "sequence-led-by-a-delay", true },
+        { "sequence-led-by-a-delay", "object" },
         // The view alone is destroyed; the canvas group its fade animates lives on.
-        { "fade", false },
+        { "fade", "view" },
+        // The control: left alone, each show does reach its queued end, so silence above means something.
+        { "sequence-led-by-a-delay", "nothing" },
+        { "fade", "nothing" },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_view_destroyed_while_it_shows_runs_no_further_callback(string animation, bool destroyObject)
+    public void A_view_destroyed_while_it_shows_runs_no_further_callback(string animation, string destroy)
     {
         var v = MakeView<ProbeView>("probe", active: false);
         v.Journal = Note;
@@ -36,9 +39,10 @@ public sealed class ViewDestructionTests : UiFixture
         v.Show();
         Host.Step();
         Events.Clear();
-        if (destroyObject) EngineObject.Destroy(v.Owner);
-        else EngineObject.Destroy(v);
+        if (destroy == "object") EngineObject.Destroy(v.Owner);
+        else if (destroy == "view") EngineObject.Destroy(v);
         Host.Step(40);
-        Assert.Empty(Events);
+        if (destroy == "nothing") Assert.Contains(Events, e => e.StartsWith("queued-end@"));
+        else Assert.Empty(Events);
     }
 }

@@ -35,12 +35,17 @@ public sealed class TaskletRunnerTests : IDisposable
     public void A_delayed_call_of_an_object_destroyed_during_the_delay_is_dropped()
     {
         var caller = new SceneObject("caller").AddComponent<Caller>();
-        TaskletRunner.I.Invoke(caller.Call, 0.2f, isRealtime: false);
-        TaskletRunner.I.Invoke(caller.Call, 0.2f, isRealtime: true);
+        var survivor = new SceneObject("survivor").AddComponent<Caller>();
+        foreach (var c in new[] { caller, survivor })
+        {
+            TaskletRunner.I.Invoke(c.Call, 0.2f, isRealtime: false);
+            TaskletRunner.I.Invoke(c.Call, 0.2f, isRealtime: true);
+        }
         _host.Step();
         EngineObject.Destroy(caller.Owner);
         _host.Step(10);
         Assert.Equal(0, caller.calls);
+        Assert.Equal(2, survivor.calls); // the same calls on an object that lives do arrive
     }
 
     [Fact]

@@ -240,18 +240,23 @@ public sealed class WalkerTests : IDisposable
     public void Walking_runners_allocate_nothing_per_physics_step()
     {
         Floor();
+        var walkers = new List<SimpleWalkerController>();
         for (var i = 0; i < 10; i++)
         {
             var walker = Walker(new Vector3(i - 5f, 0f, 0f), withInput: true);
             walker.GetComponent<TestInput>()!.vertical = 1f;
             walker.Landed += _ => { };
+            walkers.Add(walker);
         }
         _host.Step(20);
+        var start = walkers[0].Transform.Position.Z;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         _host.Step(100);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // They were walking all the while, not standing idle at no cost.
+        Assert.True(walkers[0].Transform.Position.Z > start + 1f, $"walked from {start} to {walkers[0].Transform.Position.Z}");
     }
     [Fact]
     public void Runners_sliding_along_a_wall_through_trigger_volumes_allocate_nothing_per_physics_step()

@@ -30,13 +30,19 @@ public sealed class AllocationTests : IDisposable
         var module = _host.Engine.Module<AnimationModule>();
         _host.Step(2);
 
+        var blended = false;
+        var cheered = false;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 120; i++)
         {
             if (i % 20 == 0) animator.SetBool("walk", i % 40 == 0);
             if (i == 70) animator.SetTrigger("Full");
             module.Animate(1f / 60f);
+            blended |= animator.IsInTransition;
+            cheered |= animator.IsInState("Cheer");
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The frames measured did blend and did follow the trigger: the work was there to be paid for.
+        Assert.True(blended && cheered, $"blended {blended}, cheered {cheered}");
     }
 }

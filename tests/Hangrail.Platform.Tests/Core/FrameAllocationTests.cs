@@ -50,5 +50,7 @@ public sealed class FrameAllocationTests : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         _host.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The hooks did run all along: one physics step a frame moved the blinker a unit each.
+        Assert.True(blinker.Transform.LocalPosition.X >= 120f, $"moved only {blinker.Transform.LocalPosition.X}");
     }
 }

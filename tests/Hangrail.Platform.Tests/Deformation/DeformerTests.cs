@@ -133,7 +133,7 @@ public sealed class DeformerTests : IDisposable
         var spherify = tube.AddComponent<SpherifyDeformer>();
         var bender = tube.AddComponent<TransformDeformer>();
         bender.target = target.Transform;
-        _ = renderer.DrawnMesh;
+        var version = renderer.DrawnMesh!.Version;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 1; i <= 60; i++)
@@ -143,6 +143,8 @@ public sealed class DeformerTests : IDisposable
             _ = renderer.DrawnMesh;
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Every one of those draws was a rebuild, not a cached answer.
+        Assert.Equal(version + 60, renderer.DrawnMesh!.Version);
     }
 
     [Fact]

@@ -159,7 +159,7 @@ internal sealed class TimelineCore : TweenCore
             if (d <= Eps)
             {
                 Play(0);
-                if (Ended) return false;
+                if (Halted) return false;
                 if (LayoutChanged) continue;
                 return Loops > 0;
             }
@@ -170,14 +170,14 @@ internal sealed class TimelineCore : TweenCore
             if (n == _loop)
             {
                 Play(Map(local, n));
-                if (Ended) return false;
+                if (Halted) return false;
                 if (LayoutChanged) continue;
                 return atEnd;
             }
 
             // Finish the pass in progress, then turn round or start again.
             Play(Map(d, _loop));
-            if (Ended) return false;
+            if (Halted) return false;
             if (LayoutChanged) continue;
             _loop++;
             if (LoopMode != LoopMode.PingPong) RewindParts();
@@ -203,7 +203,7 @@ internal sealed class TimelineCore : TweenCore
             {
                 var p = _order[i];
                 p.SeekInTimeline(playhead - p.SeqStart, true);
-                if (LayoutChanged || Ended) return;
+                if (LayoutChanged || Halted) return;
             }
         }
         else
@@ -212,7 +212,7 @@ internal sealed class TimelineCore : TweenCore
             {
                 var p = _order[i];
                 p.SeekInTimeline(playhead - p.SeqStart, false);
-                if (LayoutChanged || Ended) return;
+                if (LayoutChanged || Halted) return;
             }
         }
     }
@@ -245,7 +245,7 @@ internal sealed class TimelineCore : TweenCore
                 Layout();
             }
             Play(Map(_end, _loop));
-            if (Ended || !LayoutChanged) return;
+            if (Halted || !LayoutChanged) return;
         }
     }
 

@@ -65,6 +65,20 @@ internal abstract class TweenCore
 
     internal bool TargetGone => Target is not null && !EngineObject.Exists(Target);
 
+    /// <summary>
+    /// This tween or a timeline holding it has ended. A callback deep inside nested timelines may stop an outer
+    /// one; the inner ones then stop moving their parts as they unwind, instead of only when the outer one is asked.
+    /// </summary>
+    internal bool Halted
+    {
+        get
+        {
+            for (var c = this; c is not null; c = c.Parent)
+                if (c.Ended) return true;
+            return false;
+        }
+    }
+
     internal float EaseAt(float t) => CustomEase is not null ? CustomEase(t) : EaseCurves.Evaluate(Ease, t);
 
     /// <summary>Reads start values and fixes a speed-based duration.</summary>
@@ -171,7 +185,7 @@ internal abstract class TweenCore
     /// </summary>
     internal void SeekInTimeline(double raw, bool forward)
     {
-        if (Ended) return;
+        if (Halted) return;
         if (TargetGone)
         {
             Ended = true;
@@ -192,13 +206,13 @@ internal abstract class TweenCore
         {
             if (t + Eps < Delay) return;
             Begin();
-            if (Ended) return;
+            if (Halted) return;
             t = Math.Clamp(raw, 0.0, Length);
             LastSeek = t;
         }
         Position = Math.Max(0.0, t - Delay);
         AdvanceTo(Position);
-        if (Ended) return;
+        if (Halted) return;
         if (forward && !EndFired && t + Eps >= Length)
         {
             EndFired = true;

@@ -121,6 +121,36 @@ public sealed class TimelineTests : TweenFixture
         Assert.Equal(new[] { "A start@0.05", "A done@0.05", "B start@0.05", "B done@0.05", "T done@0.05" }, Events);
     }
 
+    /// <summary>
+    /// The inner timeline is in the middle of moving its parts when a part's completion stops the outer one: it
+    /// must not go on moving the parts after it once it unwinds.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 1f, 1f, new[] { "a@0.10", "b@0.10", "inner@0.10", "c@0.10", "outer@0.10" })]
+    [InlineData(false, 0f, 0f, new[] { "a@0.10" })]
+    public void Stopping_an_outer_timeline_from_a_callback_inside_an_inner_one_leaves_nothing_moving(
+        bool complete, float bAfter, float cAfter, string[] expected)
+    {
+        var a = new Box();
+        var b = new Box();
+        var c = new Box();
+        Timeline outer = null!;
+        var inner = Glide.Timeline()
+            .Then(Glide.To(a.Get, a.Set, 1f, 0.1f).WhenDone(() =>
+            {
+                Note("a");
+                outer.Stop(complete);
+            }))
+            .At(0.05f, Glide.To(b.Get, b.Set, 1f, 0.2f).WithEase(TweenEase.Linear).WhenDone(Noting("b")))
+            .WhenDone(Noting("inner"));
+        outer = Glide.Timeline().Then(inner).Then(Glide.To(c.Get, c.Set, 1f, 0.1f).WhenDone(Noting("c"))).WhenDone(Noting("outer"));
+        RunTo(0.5);
+        Assert.Equal(1f, a.Value);
+        Assert.Equal(bAfter, b.Value);
+        Assert.Equal(cAfter, c.Value);
+        Assert.Equal(expected, Events);
+    }
+
     [Fact]
     public void Stopping_a_timeline_leaves_its_parts_where_they_are()
     {

@@ -242,6 +242,7 @@ public sealed class TriggerTests : PhysicsFixture
         }
 
         Assert.Equal(0, quietest);
+        Assert.True(world.TriggerOverlapCount >= 20, $"{world.TriggerOverlapCount} overlaps kept"); // each runner stands in its volume
     }
     [Fact]
     public void Steps_in_which_many_overlaps_begin_allocate_nothing()

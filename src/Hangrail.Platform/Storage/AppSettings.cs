@@ -116,15 +116,20 @@ public sealed class AppSettings
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var setting = Find(p.Name);
-                if (setting is null)
+                if (!TryName(p, out var name))
                 {
-                    errors.Add($"{path}: $.{p.Name}: unknown setting; known ones are {KnownNames()}.");
+                    errors.Add($"{path}: $: a setting name that is not valid Unicode text ({Describe(p)}).");
                     continue;
                 }
-                seen.Add(p.Name);
+                var setting = Find(name);
+                if (setting is null)
+                {
+                    errors.Add($"{path}: $.{name}: unknown setting; known ones are {KnownNames()}.");
+                    continue;
+                }
+                seen.Add(name);
                 if (!setting.Apply(settings, p.Value))
-                    errors.Add($"{path}: $.{p.Name}: expected {setting.Expected}, found {Describe(p.Value)}.");
+                    errors.Add($"{path}: $.{name}: expected {setting.Expected}, found {Describe(p.Value)}.");
             }
             foreach (var s in Table)
                 if (!seen.Contains(s.Key) && s.Key != "fontPath")
@@ -157,15 +162,20 @@ public sealed class AppSettings
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var setting = Find(p.Name);
+                if (!TryName(p, out var name))
+                {
+                    Log.Write($"Settings file '{path}': a setting name that is not valid Unicode text ({Describe(p)}) ignored.");
+                    continue;
+                }
+                var setting = Find(name);
                 if (setting is null)
                 {
-                    Log.Write($"Settings file '{path}': unknown setting '{p.Name}' ignored; known ones are {KnownNames()}.");
+                    Log.Write($"Settings file '{path}': unknown setting '{name}' ignored; known ones are {KnownNames()}.");
                     continue;
                 }
                 var before = setting.Current(this);
                 if (!setting.Apply(this, p.Value))
-                    Log.Write($"Settings file '{path}': '{p.Name}' should be {setting.Expected} but is {Describe(p.Value)}; using the default {before}.");
+                    Log.Write($"Settings file '{path}': '{name}' should be {setting.Expected} but is {Describe(p.Value)}; using the default {before}.");
             }
         }
     }
@@ -183,9 +193,39 @@ public sealed class AppSettings
 
     private static string Show(bool b) => b ? "true" : "false";
 
+    // The JSON reader reports a lone surrogate escape (\ud800) only when the text is read, as an invalid operation.
+    private static bool TryName(JsonProperty p, out string name)
+    {
+        try
+        {
+            name = p.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    private static bool TryText(JsonElement v, out string text)
+    {
+        text = "";
+        if (v.ValueKind != JsonValueKind.String) return false;
+        try
+        {
+            text = v.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     private static bool TryAppKey(JsonElement v, out string key)
     {
-        key = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+        if (!TryText(v, out key)) return false;
         if (key.Length != 7) return false;
         foreach (var c in key)
             if (c is < 'a' or > 'z') return false;
@@ -214,8 +254,7 @@ public sealed class AppSettings
     {
         path = null;
         if (v.ValueKind == JsonValueKind.Null) return true;
-        if (v.ValueKind != JsonValueKind.String) return false;
-        var text = v.GetString()!;
+        if (!TryText(v, out var text)) return false;
         if (text.Length == 0) return true;
         string full;
         try
@@ -230,6 +269,12 @@ public sealed class AppSettings
         if (!File.Exists(full)) return false;
         path = full;
         return true;
+    }
+
+    private static string Describe(JsonProperty p)
+    {
+        var raw = p.ToString();
+        return raw.Length > 60 ? raw[..57] + "..." : raw;
     }
 
     private static string Describe(JsonElement v)

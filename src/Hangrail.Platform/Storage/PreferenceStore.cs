@@ -54,7 +54,8 @@ public sealed class PreferenceStore
         {
             store.ReadFrom(JsonFileBytes.Read(store.FilePath!));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
+        // The JSON reader reports a lone surrogate escape (\ud800) only when the text is read, as an invalid operation.
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
         {
             store._entries.Clear();
             store.MoveAside(e);

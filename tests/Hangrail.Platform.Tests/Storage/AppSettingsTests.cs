@@ -72,6 +72,7 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("advertSeconds", "null")]
     [InlineData("fontPath", "\"no-such-font.ttf\"")]
     [InlineData("fontPath", "\"bad\\u0000name.ttf\"")]
+    [InlineData("sdkAppKey", "\"abc\\ud800def\"")]
     [InlineData("sound", "{}")]
     public void A_bad_value_is_logged_with_file_and_key_the_default_is_kept_and_the_rest_still_applies(string key, string value)
     {
@@ -117,6 +118,7 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("{ \"sound\": fals", "could not be read")]
     [InlineData("[1, 2]", "not an object")]
     [InlineData("{ \"volume\": 3 }", "unknown setting 'volume'")]
+    [InlineData("{ \"so\\ud800und\": false }", "not valid Unicode text")]
     public void A_broken_or_unknown_player_file_entry_is_one_log_line_and_never_stops_the_game(string json, string message)
     {
         using var log = Log.Capture();

@@ -127,6 +127,8 @@ public sealed class PreferenceStoreTests : IDisposable
         { "unknown kind", "{\"format\":1,\"entries\":{\"GemCount\":{\"long\":4}}}" },
         { "two values", "{\"format\":1,\"entries\":{\"GemCount\":{\"int\":4,\"string\":\"x\"}}}" },
         { "int too big", "{\"format\":1,\"entries\":{\"GemCount\":{\"int\":4294967296}}}" },
+        { "lone surrogate in a key", "{\"format\":1,\"entries\":{\"Gem\\ud800\":{\"int\":4}}}" },
+        { "lone surrogate in a text", "{\"format\":1,\"entries\":{\"Name\":{\"string\":\"x\\udc00\"}}}" },
     };
 
     [Theory]

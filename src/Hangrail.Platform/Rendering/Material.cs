@@ -107,13 +107,20 @@ public sealed class Material : DataAsset
 
     public override void OnLoaded()
     {
-        for (var i = 0; i < ints.Length; i++)
-            if (string.IsNullOrEmpty(ints[i]?.name)) throw new InvalidDataException($"ints[{i}].name: a material property needs a name.");
-        for (var i = 0; i < floats.Length; i++)
-            if (string.IsNullOrEmpty(floats[i]?.name)) throw new InvalidDataException($"floats[{i}].name: a material property needs a name.");
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < ints.Length; i++) CheckName("ints", i, ints[i]?.name, names);
+        names.Clear();
+        for (var i = 0; i < floats.Length; i++) CheckName("floats", i, floats[i]?.name, names);
         _ints = null;
         _floats = null;
         Version++;
+    }
+
+    /// <summary>Every authored property is named, and once: a second entry would silently replace the first.</summary>
+    private static void CheckName(string field, int index, string? name, HashSet<string> seen)
+    {
+        if (string.IsNullOrEmpty(name)) throw new InvalidDataException($"{field}[{index}].name: a material property needs a name.");
+        if (!seen.Add(name)) throw new InvalidDataException($"{field}[{index}].name: the property \"{name}\" is already given earlier in {field}.");
     }
 
     private static int CheckId(int id) =>

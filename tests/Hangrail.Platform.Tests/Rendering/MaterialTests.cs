@@ -51,13 +51,24 @@ public sealed class MaterialTests
         Assert.True(m.IsTransparent);
     }
 
-    [Fact]
-    public void An_unnamed_authored_property_is_rejected_with_its_field()
+    public static TheoryData<string, MaterialIntProperty[], MaterialFloatProperty[], string> BadProperties => new()
+    {
+        { "unnamed", [], [new() { name = "ok" }, new()], "floats[1].name" },
+        // A name given twice would silently keep only the later value.
+        { "twice", [new() { name = "_Level", value = 1 }, new() { name = "_Glow" }, new() { name = "_Level", value = 2 }], [], "ints[2].name" },
+        // Ints and floats are separate tables, so one name in each is fine; twice among the floats is not.
+        { "twice among floats", [new() { name = "_Glow" }], [new() { name = "_Glow" }, new() { name = "_Glow" }], "floats[1].name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadProperties))]
+    public void A_bad_authored_property_is_rejected_with_its_field(string what, MaterialIntProperty[] ints, MaterialFloatProperty[] floats, string field)
     {
         var m = new Material();
-        typeof(Material).GetField("floats", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .SetValue(m, new[] { new MaterialFloatProperty { name = "ok" }, new MaterialFloatProperty() });
+        const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        typeof(Material).GetField("ints", Private)!.SetValue(m, ints);
+        typeof(Material).GetField("floats", Private)!.SetValue(m, floats);
         var e = Assert.Throws<InvalidDataException>(m.OnLoaded);
-        Assert.StartsWith("floats[1].name", e.Message);
+        Assert.True(e.Message.StartsWith(field), $"{what}: {e.Message}");
     }
 }

@@ -108,10 +108,10 @@ public sealed class ContentCatalogue : IContentSource
 
     private ContentFile? Parse(string rel, ContentFileKind kind, string contentPath)
     {
-        byte[] bytes;
+        ReadOnlyMemory<byte> bytes;
         try
         {
-            bytes = File.ReadAllBytes(Path.Combine(Directory, rel));
+            bytes = JsonFileBytes.Read(Path.Combine(Directory, rel));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -125,6 +125,11 @@ public sealed class ContentCatalogue : IContentSource
             if (root.ValueKind != JsonValueKind.Object)
             {
                 _scanErrors.Add(rel, "$", "an object", Json.Describe(root), "the file must hold one JSON object");
+                return null;
+            }
+            if (JsonFileBytes.FindUndecodableText(root) is { } where)
+            {
+                _scanErrors.Add(rel, where, "", "", "a name or text that is not valid Unicode (a lone surrogate escape such as \\ud800)");
                 return null;
             }
             return new ContentFile(rel, kind, contentPath, root);

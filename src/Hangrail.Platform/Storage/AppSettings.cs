@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 
 namespace Hangrail.Platform.Storage;

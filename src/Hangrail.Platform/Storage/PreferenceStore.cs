@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 
 namespace Hangrail.Platform.Storage;

@@ -186,6 +186,11 @@ public sealed class BrokenContentTests
             "$.fields.records[0].nmae", "unknown field 'nmae' on SampleRecord"
         },
         {
+            "lone surrogate escape in a text",
+            "data/x.asset.json", """{ "type": "SampleAsset", "fields": { "records": [{ "name": "r\ud800" }] } }""",
+            "$.fields.records[0].name", "a name or text that is not valid Unicode"
+        },
+        {
             "first scene that no file declares",
             "project.json", """{ "firstScene": "Nowhere" }""",
             "$.firstScene", "the first scene 'Nowhere' is not declared by any scene file"
@@ -214,6 +219,19 @@ public sealed class BrokenContentTests
             $"{why}: {e}");
         Assert.True(e.Message.StartsWith(message, StringComparison.Ordinal), $"{why}: {e}");
         Assert.Equal(file, e.File);
+    }
+
+    [Fact]
+    public void Files_saved_with_a_byte_order_mark_are_read()
+    {
+        using var content = new TempContent();
+        File.WriteAllText(Path.Combine(content.Directory, "project.json"), TempContent.DefaultProject, new System.Text.UTF8Encoding(true));
+        content.Write("scenes/main.scene.json", ""); // makes the folder
+        File.WriteAllText(Path.Combine(content.Directory, "scenes/main.scene.json"), """{ "name": "Main", "objects": [] }""",
+            new System.Text.UTF8Encoding(true));
+        var catalogue = content.Scan();
+        Assert.Empty(catalogue.Validate());
+        Assert.Equal("Main", catalogue.FirstScene);
     }
 
     [Fact]

@@ -36,7 +36,10 @@ public class FillableButtonView : ButtonView
         fillTween = fillImage.FillTo(nv, fillSpeed).AsSpeed().UseRealTime().WithEase(fillEase);
         IsInteractable = isFilled;
         if (isFilled == wasFilled) return;
-        if (isFilled) EnableAttention(-1);
+        // Filled again while the loop plays out its last pass: that loop goes on. A second loop would share the
+        // attention tween with it, and the two would restart each other's pass every frame.
+        if (isFilled && IsAttentionLooping) attentionCount = -1;
+        else if (isFilled) EnableAttention(-1);
         else DisableAttention();
     }
 }

@@ -208,23 +208,36 @@ public class View : Behaviour
     /// <summary>Lets the running pass play to its end and starts no further one.</summary>
     public void DisableAttention() => attentionCount = 0;
 
+    /// <summary>Whether an attention loop is still running (it may be playing out its last pass).</summary>
+    protected bool IsAttentionLooping => _attentionLoops > 0;
+
+    private int _attentionLoops;
+
     private IEnumerator AttentionLoop()
     {
-        while (attentionCount != 0 && IsAlive)
+        _attentionLoops++;
+        try
         {
-            attentionCount--;
-            attentionTween?.Stop(complete: true);
-            if (AttentionAnimator is null)
+            while (attentionCount != 0 && IsAlive)
             {
-                attentionTween = null;
-                yield break;
+                attentionCount--;
+                attentionTween?.Stop(complete: true);
+                if (AttentionAnimator is null)
+                {
+                    attentionTween = null;
+                    yield break;
+                }
+                var pass = AttentionAnimator.Animate(this);
+                attentionTween = pass;
+                // An animator without a tween still takes a frame per pass, so an endless loop cannot hang the frame.
+                if (pass is null) yield return null;
+                else
+                    while (pass.IsRunning) yield return null;
             }
-            var pass = AttentionAnimator.Animate(this);
-            attentionTween = pass;
-            // An animator without a tween still takes a frame per pass, so an endless loop cannot hang the frame.
-            if (pass is null) yield return null;
-            else
-                while (pass.IsRunning) yield return null;
+        }
+        finally
+        {
+            _attentionLoops--;
         }
     }
 

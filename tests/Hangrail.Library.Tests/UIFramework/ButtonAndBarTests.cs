@@ -104,6 +104,24 @@ public sealed class ButtonAndBarTests : UiFixture
     }
 
     [Fact]
+    public void A_fillable_button_that_drops_and_fills_again_within_a_pass_keeps_one_attention_loop()
+    {
+        var button = Button<FillableButtonView>();
+        Author(button, "fillImage", new SceneObject("fill").AddComponent<RectTransform>().Owner.AddComponent<Image>());
+        var attention = new PassAnimator { Name = "a", duration = 0.2f };
+        button.AttentionAnimator = attention;
+        var source = new ReactiveFloat(1f);
+        button.SetFillSource(source);
+        RunTo(0.10);
+        source.Value = 0.5f;
+        Host.Step();
+        source.Value = 1f;
+        RunTo(1.00);
+        // The running pass goes on and passes follow back to back: a second loop would restart a pass every frame.
+        Assert.Equal(["a1>0.05", "a1<0.20", "a2>0.25", "a2<0.45", "a3>0.50", "a3<0.70", "a4>0.75", "a4<0.95", "a5>1.00"], attention.Log);
+    }
+
+    [Fact]
     public void Bars_clamp_their_value_and_set_the_texts_only_when_given_one()
     {
         var bar = MakeView<FillableImageBar>("bar");

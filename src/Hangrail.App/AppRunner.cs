@@ -79,10 +79,12 @@ public sealed class AppRunner
     {
         var contentDirectory = options.ContentDirectory is { } given ? Path.GetFullPath(given) : DefaultContent.Locate();
         GameStartup.Register();
-        // The content is scanned while the settings are read and the window opens; the first to need it waits.
+        // The content is scanned (and the types it may name indexed) while the settings are read and the window
+        // opens; the first to need it waits.
         var scan = Task.Run(() =>
         {
             var catalogue = ContentCatalogue.Load(contentDirectory);
+            ContentTypes.Prepare();
             StartupTrace.Mark("content scanned");
             return catalogue;
         });

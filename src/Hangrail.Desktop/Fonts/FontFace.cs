@@ -7,14 +7,27 @@ internal sealed class FontFace
 {
     private readonly int[] _glyphIndex;
 
-    public FontFace(Font font, IReadOnlyList<int> codepoints)
+    public FontFace(Font font, IReadOnlyList<int> codepoints) : this(font, GlyphIndexTable(font, codepoints))
+    {
+    }
+
+    /// <param name="font">The loaded font.</param>
+    /// <param name="glyphIndex">Its <see cref="GlyphIndexTable"/>, made beforehand (on another thread, say).</param>
+    public FontFace(Font font, int[] glyphIndex)
     {
         Font = font;
+        _glyphIndex = glyphIndex;
+    }
+
+    /// <summary>Which glyph draws each character up to the highest one loaded; -1 for those not loaded. Needs the glyphs alone, not the texture.</summary>
+    public static int[] GlyphIndexTable(Font font, IReadOnlyList<int> codepoints)
+    {
         var max = 0;
         foreach (var c in codepoints) max = Math.Max(max, c);
-        _glyphIndex = new int[max + 1];
-        Array.Fill(_glyphIndex, -1);
-        foreach (var c in codepoints) _glyphIndex[c] = Raylib.GetGlyphIndex(font, c);
+        var table = new int[max + 1];
+        Array.Fill(table, -1);
+        foreach (var c in codepoints) table[c] = Raylib.GetGlyphIndex(font, c);
+        return table;
     }
 
     public Font Font { get; }

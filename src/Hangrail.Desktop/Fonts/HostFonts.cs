@@ -19,13 +19,13 @@ internal sealed unsafe class HostFonts : IDisposable
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
 
-    private HostFonts(Font regular, bool ownsRegular, Font bold, bool ownsBold)
+    private HostFonts((FontFace Face, FaceMetrics Metrics, bool Owned) regular, (FontFace Face, FaceMetrics Metrics, bool Owned) bold)
     {
-        Regular = new FontFace(regular, Codepoints);
-        Bold = new FontFace(bold, Codepoints);
-        _ownsRegular = ownsRegular;
-        _ownsBold = ownsBold;
-        Measurer = new GlyphMeasurer(Metrics(regular), Metrics(bold));
+        Regular = regular.Face;
+        Bold = bold.Face;
+        _ownsRegular = regular.Owned;
+        _ownsBold = bold.Owned;
+        Measurer = new GlyphMeasurer(regular.Metrics, bold.Metrics);
     }
 
     public FontFace Regular { get; }
@@ -48,16 +48,18 @@ internal sealed unsafe class HostFonts : IDisposable
         return Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskScheduler.Default);
     }
 
-    private static PreparedFace Rasterise(FontChoice choice) =>
-        new(choice, choice.Path is { } path ? RasterisedFace.Rasterise(path, LoadSize, Codepoints) : null);
+    private static PreparedFace Rasterise(FontChoice choice)
+    {
+        if (choice.Path is not { } path || RasterisedFace.Rasterise(path, LoadSize, Codepoints) is not { } face) return new(choice, null, null, null);
+        var layout = face.Layout;
+        return new(choice, face, FontFace.GlyphIndexTable(layout, Codepoints), Metrics(layout));
+    }
 
     /// <summary>Uploads the prepared faces (on the window's thread); a face that will not load falls back to the built-in font, with a log line.</summary>
     public static HostFonts Load(Task<(PreparedFace Regular, PreparedFace Bold)> prepared)
     {
         var (regularFace, boldFace) = prepared.GetAwaiter().GetResult();
-        var (regular, ownsRegular) = LoadFace(regularFace, "regular");
-        var (bold, ownsBold) = LoadFace(boldFace, "bold");
-        return new HostFonts(regular, ownsRegular, bold, ownsBold);
+        return new HostFonts(LoadFace(regularFace, "regular"), LoadFace(boldFace, "bold"));
     }
 
     /// <summary>Frees prepared faces that will not be loaded (the window did not open).</summary>
@@ -68,7 +70,7 @@ internal sealed unsafe class HostFonts : IDisposable
         bold.Face?.Discard();
     }
 
-    private static (Font Font, bool Owned) LoadFace(PreparedFace prepared, string face)
+    private static (FontFace Face, FaceMetrics Metrics, bool Owned) LoadFace(PreparedFace prepared, string face)
     {
         var choice = prepared.Choice;
         if (choice.Path is { } path)
@@ -79,7 +81,7 @@ internal sealed unsafe class HostFonts : IDisposable
                 if (Raylib.IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 0)
                 {
                     Log.Write($"UI font ({face}): {path}, found through {choice.Source}.");
-                    return (font, true);
+                    return (new FontFace(font, prepared.GlyphIndex!), prepared.Metrics!, true);
                 }
                 Raylib.UnloadFont(font);
             }
@@ -89,7 +91,8 @@ internal sealed unsafe class HostFonts : IDisposable
         {
             Log.Write($"UI font ({face}): no TrueType font found (settings, fontconfig, known paths); using the built-in bitmap font.");
         }
-        return (Raylib.GetFontDefault(), false);
+        var builtIn = Raylib.GetFontDefault();
+        return (new FontFace(builtIn, Codepoints), Metrics(builtIn), false);
     }
 
     private static FaceMetrics Metrics(Font font)

@@ -83,6 +83,16 @@ internal sealed unsafe class RasterisedFace
         return mipmapped;
     }
 
+    /// <summary>The font as it will be once uploaded, without its texture: enough to look up glyphs and measure them.</summary>
+    public Font Layout => new()
+    {
+        BaseSize = _size,
+        GlyphCount = _glyphCount,
+        GlyphPadding = GlyphPadding,
+        Recs = _recs,
+        Glyphs = _glyphs,
+    };
+
     /// <summary>Uploads the atlas with its mip levels (smooth at every size) and hands over the glyphs; call once, on the window's thread.</summary>
     public Font Upload()
     {

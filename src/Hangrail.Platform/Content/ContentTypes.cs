@@ -28,6 +28,15 @@ public static class ContentTypes
         }
     }
 
+    /// <summary>
+    /// Indexes the registered assemblies' types now rather than at the first look-up, e.g. on another thread
+    /// while the window opens, so building the first scene does not wait for the reflection.
+    /// </summary>
+    public static void Prepare()
+    {
+        lock (Gate) _byName ??= Index();
+    }
+
     public static IReadOnlyList<Assembly> RegisteredAssemblies
     {
         get { lock (Gate) return Assemblies.ToArray(); }

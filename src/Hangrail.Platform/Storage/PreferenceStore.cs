@@ -112,7 +112,8 @@ public sealed class PreferenceStore
         }
         var dir = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temporary = FilePath + ".tmp";
+        // One temporary file per process: two games sharing a data directory never write into each other's.
+        var temporary = $"{FilePath}.{Environment.ProcessId}.tmp";
         var buffer = new ArrayBufferWriter<byte>(256 + _entries.Count * 48);
         WriteTo(buffer);
         using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))

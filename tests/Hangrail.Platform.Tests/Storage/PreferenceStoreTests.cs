@@ -37,7 +37,7 @@ public sealed class PreferenceStoreTests : IDisposable
         foreach (var (k, v) in floats)
             Assert.Equal(BitConverter.SingleToInt32Bits(v), BitConverter.SingleToInt32Bits(reopened.GetFloat(k, 7f)));
         foreach (var (k, v) in texts) Assert.Equal(v, reopened.GetString(k, "default"));
-        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!, "*.tmp"));
     }
 
     [Fact]
@@ -172,7 +172,9 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = PreferenceStore.Open(PrefsFile);
         store.SetInt("a", 1);
         store.Save();
-        File.WriteAllText(PrefsFile + ".tmp", "{half a wri");
+        // What a save killed half-way leaves behind: this process's temporary file and another's.
+        File.WriteAllText($"{PrefsFile}.{Environment.ProcessId}.tmp", "{half a wri");
+        File.WriteAllText($"{PrefsFile}.1.tmp", "{half a wri");
 
         var reopened = PreferenceStore.Open(PrefsFile);
         Assert.Equal(1, reopened.GetInt("a"));

@@ -93,6 +93,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Pieces of meshes drawn in the last frame.</summary>
     public int DrawnPieces => _sceneRenderer.DrawnPieces;
 
+    /// <summary>Meshes the scene drawing holds on the GPU.</summary>
+    internal int CachedMeshes => _sceneRenderer.CachedMeshes;
+
     /// <summary>Saves the next frame's picture to a PNG file.</summary>
     public void RequestScreenshot(string path) => _draw.PendingScreenshot = path;
 

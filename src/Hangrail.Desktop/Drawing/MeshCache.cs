@@ -5,38 +5,86 @@ using EMesh = Hangrail.Platform.Rendering.Mesh;
 namespace Hangrail.Desktop.Drawing;
 
 /// <summary>
-/// Keeps every drawn mesh on the GPU, uploaded on first use and again when its <see cref="EMesh.Version"/> changes.
+/// Keeps drawn meshes on the GPU, uploaded on first use and again when their <see cref="EMesh.Version"/> changes.
 /// Skinned meshes are split by bone as well as by sub-mesh, so each piece is drawn with its bone's matrix
 /// (rigid binding); a triangle goes with the bone of its first corner.
+///
+/// A new version whose pieces come out the same size writes into the pieces' existing buffers, so a mesh that a
+/// deformer bends every frame costs no allocation. Meshes that no renderer has asked for in
+/// <see cref="IdleFrames"/> frames (the copies of an unloaded level, say) are dropped with their buffers; the cache
+/// holds a mesh object no longer than that, so it never keeps garbage alive for good.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
     private const int MaxVertices = 65535;
 
+    /// <summary>Frames a mesh may go unasked before its buffers are freed.</summary>
+    internal const int IdleFrames = 120;
+
     private readonly Dictionary<EMesh, Entry> _plain = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EMesh, Entry> _skinned = new(ReferenceEqualityComparer.Instance);
     private int[] _remap = [];
     private readonly List<int> _order = new();
+    private readonly List<int> _used = new();
+    private readonly HashSet<int> _seenBones = new();
+    private readonly List<GpuPiece> _previous = new();
+    private int _frame;
 
     private sealed class Entry
     {
         public int Version;
+        public int LastUsed;
         public readonly List<GpuPiece> Pieces = new();
     }
+
+    /// <summary>Meshes held on the GPU now (plain and split by bone counted apart).</summary>
+    public int Count => _plain.Count + _skinned.Count;
 
     public IReadOnlyList<GpuPiece> Get(EMesh mesh, bool byBone)
     {
         var table = byBone ? _skinned : _plain;
-        if (table.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return entry.Pieces;
-        if (entry is null)
+        if (!table.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry();
+            entry = new Entry { Version = mesh.Version - 1 };
             table[mesh] = entry;
         }
-        Release(entry);
+        entry.LastUsed = _frame;
+        if (entry.Version == mesh.Version) return entry.Pieces;
         entry.Version = mesh.Version;
+        _previous.Clear();
+        _previous.AddRange(entry.Pieces);
+        entry.Pieces.Clear();
         Build(mesh, byBone, entry.Pieces);
+        // Pieces of the old version that the new one did not take over.
+        for (var i = entry.Pieces.Count; i < _previous.Count; i++) Raylib.UnloadMesh(_previous[i].Mesh);
+        _previous.Clear();
         return entry.Pieces;
+    }
+
+    /// <summary>Marks a mesh that is still in use though not drawn this frame (out of view), so it keeps its buffers.</summary>
+    public void Keep(EMesh mesh, bool byBone)
+    {
+        if ((byBone ? _skinned : _plain).TryGetValue(mesh, out var entry)) entry.LastUsed = _frame;
+    }
+
+    /// <summary>Ends a frame; now and then frees the meshes left idle too long.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 30 != 0) return;
+        Sweep(_plain);
+        Sweep(_skinned);
+    }
+
+    private void Sweep(Dictionary<EMesh, Entry> table)
+    {
+        // Removing the current entry while enumerating is allowed and allocates nothing.
+        foreach (var (mesh, entry) in table)
+        {
+            if (_frame - entry.LastUsed <= IdleFrames) continue;
+            Release(entry);
+            table.Remove(mesh);
+        }
     }
 
     private void Build(EMesh mesh, bool byBone, List<GpuPiece> into)
@@ -56,11 +104,11 @@ internal sealed unsafe class MeshCache : IDisposable
                 continue;
             }
             // One piece per bone, in order of first use.
-            var seen = new HashSet<int>();
+            _seenBones.Clear();
             for (var i = start; i + 2 < start + count; i += 3)
             {
                 var bone = bones[triangles[i]];
-                if (!seen.Add(bone)) continue;
+                if (!_seenBones.Add(bone)) continue;
                 _order.Clear();
                 for (var j = i; j + 2 < start + count; j += 3)
                     if (bones[triangles[j]] == bone) _order.Add(j);
@@ -82,7 +130,7 @@ internal sealed unsafe class MeshCache : IDisposable
         while (t < _order.Count)
         {
             Array.Fill(_remap, -1, 0, vertices.Length);
-            var used = new List<int>();
+            _used.Clear();
             var first = t;
             while (t < _order.Count)
             {
@@ -90,29 +138,27 @@ internal sealed unsafe class MeshCache : IDisposable
                 var fresh = 0;
                 for (var k = 0; k < 3; k++)
                     if (_remap[triangles[i + k]] < 0) fresh++;
-                if (used.Count + fresh > MaxVertices) break;
+                if (_used.Count + fresh > MaxVertices) break;
                 for (var k = 0; k < 3; k++)
                 {
                     var v = triangles[i + k];
                     if (_remap[v] >= 0) continue;
-                    _remap[v] = used.Count;
-                    used.Add(v);
+                    _remap[v] = _used.Count;
+                    _used.Add(v);
                 }
                 t++;
             }
             var triangleCount = t - first;
             if (triangleCount == 0) break;
-            var gpu = new Mesh(used.Count, triangleCount);
-            gpu.AllocVertices();
-            gpu.AllocNormals();
-            gpu.AllocTexCoords();
-            gpu.AllocIndices();
+
+            var reused = TakePrevious(into.Count, subMesh, bone, _used.Count, triangleCount, hasNormals);
+            var gpu = reused?.Mesh ?? Allocate(_used.Count, triangleCount);
             var pos = gpu.VerticesAs<Vector3>();
             var nor = gpu.NormalsAs<Vector3>();
             var tex = gpu.TexCoordsAs<Vector2>();
-            for (var n = 0; n < used.Count; n++)
+            for (var n = 0; n < _used.Count; n++)
             {
-                var v = used[n];
+                var v = _used[n];
                 pos[n] = vertices[v];
                 nor[n] = hasNormals ? normals[v] : Vector3.UnitY;
                 // Image rows run top down; mesh coordinates have v up.
@@ -124,9 +170,53 @@ internal sealed unsafe class MeshCache : IDisposable
                 var i = _order[first + n];
                 for (var k = 0; k < 3; k++) idx[n * 3 + k] = (ushort)_remap[triangles[i + k]];
             }
-            Raylib.UploadMesh(ref gpu, false);
-            into.Add(new GpuPiece(subMesh, bone, gpu, hasNormals));
+            if (reused is not null)
+            {
+                Rewrite(gpu);
+                into.Add(reused);
+            }
+            else
+            {
+                Raylib.UploadMesh(ref gpu, false);
+                into.Add(new GpuPiece(subMesh, bone, gpu, hasNormals));
+            }
         }
+    }
+
+    /// <summary>
+    /// The old version's piece in the same place, when it has the same shape and sizes (its buffers then take the
+    /// new data); otherwise that piece is freed and null returned.
+    /// </summary>
+    private GpuPiece? TakePrevious(int index, int subMesh, int bone, int vertexCount, int triangleCount, bool hasNormals)
+    {
+        if (index >= _previous.Count) return null;
+        var old = _previous[index];
+        if (old.SubMesh == subMesh && old.Bone == bone && old.HasNormals == hasNormals
+            && old.Mesh.VertexCount == vertexCount && old.Mesh.TriangleCount == triangleCount)
+            return old;
+        Raylib.UnloadMesh(old.Mesh);
+        return null;
+    }
+
+    private static Mesh Allocate(int vertexCount, int triangleCount)
+    {
+        var gpu = new Mesh(vertexCount, triangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        return gpu;
+    }
+
+    /// <summary>Copies a piece's rewritten arrays into the buffers it already has.</summary>
+    private static void Rewrite(Mesh gpu)
+    {
+        var vertexBytes = gpu.VertexCount * sizeof(Vector3);
+        Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexVertices, gpu.Vertices, vertexBytes, 0);
+        Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexNormals, gpu.Normals, vertexBytes, 0);
+        Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexTexCoords, gpu.TexCoords, gpu.VertexCount * sizeof(Vector2), 0);
+        // The index buffer is written through the plain buffer binding, which no vertex array's state holds.
+        Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexIndices, gpu.Indices, gpu.TriangleCount * 3 * sizeof(ushort), 0);
     }
 
     private static void Release(Entry entry)

@@ -48,7 +48,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Objects drawn in the last frame (pieces of meshes), for tests and the benchmark.</summary>
     public int DrawnPieces { get; private set; }
 
+    /// <summary>Meshes held on the GPU, for tests.</summary>
+    internal int CachedMeshes => _meshes.Count;
+
     public void Draw(RenderWorld world, UISystem? ui, int width, int height)
+    {
+        DrawPictures(world, ui, width, height);
+        _meshes.EndFrame();
+    }
+
+    private void DrawPictures(RenderWorld world, UISystem? ui, int width, int height)
     {
         DrawnPieces = 0;
         world.GetCamerasInDrawOrder(_cameras);
@@ -166,9 +175,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.DrawnMesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
             var skinned = r as SkinnedMeshRenderer;
+            var byBone = skinned is not null && mesh.BoneIndices.Length > 0;
             // Skinned meshes move with their bones, away from their object's bounds, so only plain ones are culled.
-            if (skinned is null && !InView(frustum, mesh, r.Transform.LocalToWorld)) continue;
-            var pieces = _meshes.Get(mesh, skinned is not null && mesh.BoneIndices.Length > 0);
+            if (skinned is null && !InView(frustum, mesh, r.Transform.LocalToWorld))
+            {
+                _meshes.Keep(mesh, byBone);
+                continue;
+            }
+            var pieces = _meshes.Get(mesh, byBone);
             for (var p = 0; p < pieces.Count; p++)
             {
                 var piece = pieces[p];

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Hangrail.Game.Rules;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Storage;
@@ -25,7 +26,9 @@ public static class Program
         var catalogue = ContentCatalogue.Scan(folder);
         // Authoring checks may reach for the engine; give them a throwaway one on this content.
         using var host = new HeadlessHost(catalogue);
-        var errors = catalogue.Validate();
+        var errors = new List<ContentError>(catalogue.Validate());
+        // The game's cross-file rules only make sense once every file checks out on its own.
+        if (errors.Count == 0) errors.AddRange(GameRules.Check(catalogue));
         foreach (var e in errors) Console.Out.WriteLine(e);
         var count = errors.Count + ValidateSettingsDefaults(folder);
         var summary = $"{catalogue.Directory}: {catalogue.SceneNames.Count} scenes, {catalogue.TemplatePaths.Count} templates, " +

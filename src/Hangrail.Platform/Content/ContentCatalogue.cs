@@ -529,6 +529,27 @@ public sealed class ContentCatalogue : IContentSource
         return all.Errors;
     }
 
+    /// <summary>
+    /// The named scene built as prototypes (no hooks run), with every component and its JSON path, for authoring
+    /// rules that look across files. A scene with errors comes back with them and without objects.
+    /// </summary>
+    public ScenePrototype BuildScenePrototype(string name)
+    {
+        if (!_scenes.TryGetValue(name, out var file)) throw new UnknownSceneException(name);
+        var sink = new ErrorSink();
+        var builder = new ObjectBuilder(new BuildContext(this, file, sink, hasObjects: true), prototype: true);
+        BuildObjects(file, builder);
+        builder.Finish();
+        if (sink.Count > 0) return new ScenePrototype(name, file.RelativePath, Array.Empty<(Component, string)>(), sink.Errors);
+        return new ScenePrototype(name, file.RelativePath, builder.Components.ToArray(), Array.Empty<ContentError>());
+    }
+
+    /// <summary>The file of an indexed asset ("levels/LevelSequence" gives "levels/LevelSequence.asset.json"), or none.</summary>
+    public string? AssetFile(string contentPath) => _assets.TryGetValue(contentPath, out var f) ? f.RelativePath : null;
+
+    /// <summary>The file of an indexed template, or none.</summary>
+    public string? TemplateFile(string contentPath) => _templates.TryGetValue(contentPath, out var f) ? f.RelativePath : null;
+
     private static List<string> Sorted(IEnumerable<string> keys)
     {
         var list = new List<string>(keys);

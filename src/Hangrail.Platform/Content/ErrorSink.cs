@@ -1,7 +1,7 @@
 namespace Hangrail.Platform.Content;
 
 /// <summary>Collects authoring errors in the order found, each once.</summary>
-internal sealed class ErrorSink
+public sealed class ErrorSink
 {
     private readonly List<ContentError> _errors = new();
     private readonly HashSet<ContentError> _seen = new();

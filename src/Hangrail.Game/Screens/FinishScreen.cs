@@ -50,6 +50,8 @@ public sealed class FinishScreen : ScreenView
         head.AnchoredPosition = targetHead.AnchoredPosition;
         head.AnchoredMoveTo(end, 0.5f);
 
+        // A pulse still running from an earlier show would write over the pop-in, which could then never replay.
+        StopPulse();
         var button = nextButton.Transform;
         button.LocalScale = System.Numerics.Vector3.Zero;
         button.LocalScaleTo(1f, 0.5f).WithEase(TweenEase.OutBack).WhenDone(StartPulse);
@@ -60,8 +62,13 @@ public sealed class FinishScreen : ScreenView
 
     protected override void OnDestroyed()
     {
+        StopPulse();
+        base.OnDestroyed();
+    }
+
+    private void StopPulse()
+    {
         animation?.Stop();
         animation = null;
-        base.OnDestroyed();
     }
 }

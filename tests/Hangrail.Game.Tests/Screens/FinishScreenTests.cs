@@ -16,6 +16,7 @@ public sealed class FinishScreenTests
     }
 
     [Fact]
+    // A second show replays the pop-in from nothing: the earlier pulse would otherwise keep writing the scale over it.
     public void The_next_button_pops_in_past_full_size_then_pulses_and_a_second_show_replays_it()
     {
         using var level = new LevelFixture().Launch();
@@ -32,7 +33,7 @@ public sealed class FinishScreenTests
                 level.Host.Step();
                 popMax = MathF.Max(popMax, button.LocalScale.X);
             }
-            Assert.True(popMax > 1.02f, "the pop-in overshoots");
+            Assert.True(popMax > 1.02f, $"the pop-in overshoots (show {show}: {popMax})");
             Assert.Equal(new Vector2(0, -330), finish.head.AnchoredPosition);
 
             var scales = new List<float>();

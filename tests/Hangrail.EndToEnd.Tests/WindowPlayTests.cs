@@ -36,10 +36,13 @@ public sealed class WindowPlayTests : IDisposable
         PointerDriver.Raise(title);
         host.Engine.AddModule(new PreferenceStoreModule(new PreferenceStore()));
         GameLaunch.OpenFirstScene(host.Engine, "Start");
-        for (var i = 0; i < 10; i++) host.RunFrame();
+        // The level's windows are ready once its game manager has started, in the level's first frame.
+        for (var i = 0; i < 300 && host.Engine.Scenes.Active.Name != "Level1"; i++) host.RunFrame();
+        host.RunFrame();
+        host.RunFrame();
         var ui = UIManager.I!;
         ui.Show<StartScreen>();
-        for (var i = 0; i < 60; i++) host.RunFrame();
+        RunFor(host, 1f);
 
         var game = ui.GetWindow<GameScreen>()!;
         Assert.False(game.IsVisible);
@@ -52,8 +55,7 @@ public sealed class WindowPlayTests : IDisposable
         PointerDriver.MoveTo((int)(window.X + centre.X), (int)(window.Y + host.Engine.Display.Height - centre.Y));
         RunFramesWhile(host, PointerDriver.Press);
         RunFramesWhile(host, PointerDriver.Release);
-        for (var i = 0; i < 45; i++) host.RunFrame();
-
+        RunFor(host, 1f);
         Assert.True(game.IsVisible);
         Assert.False(ui.GetWindow<StartScreen>()!.IsVisible);
         var after = Screenshot(host, "after.png");
@@ -82,6 +84,13 @@ public sealed class WindowPlayTests : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>Runs frames for some real time: the window's frames are as short as the machine makes them.</summary>
+    private static void RunFor(DesktopHost host, float seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame();
     }
 
     /// <summary>Acts on the pointer between frames, then gives the window a few frames to see it.</summary>

@@ -115,6 +115,7 @@ public sealed class StartScreenTests : IDisposable
         Assert.False(ui.GetWindow<FinishScreen>()!.IsVisible);
         // The joystick's window is passed over by the solo show.
         Assert.True(ui.GetWindow<ControllersScreen>()!.IsVisible);
+        Assert.False(ui.GetWindow<ControllersScreen>()!.Joystick.IsPressed);
         var line = Assert.Single(_level.AnalyticsLines());
         Assert.Contains("level_started", line);
         Assert.Contains("\"level\":1", line.Replace(" ", ""));
@@ -141,7 +142,8 @@ public sealed class StartScreenTests : IDisposable
     {
         if (press == "tap")
         {
-            _level.Host.Click(new Vector2(540, 1200));
+            // Low on the screen, where the joystick lies under the start button.
+            _level.Host.Click(new Vector2(540, 400));
             return;
         }
         var key = Enum.Parse<Key>(press);

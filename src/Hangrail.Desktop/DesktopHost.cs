@@ -181,6 +181,7 @@ public sealed class DesktopHost : IDisposable
         var mouse = Raylib.GetMousePosition();
         input.MousePosition = PointerMapping.ToEngine(mouse, height);
         input.MousePresent = Raylib.IsCursorOnScreen();
+        input.Focused = Raylib.IsWindowFocused();
         input.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         input.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);

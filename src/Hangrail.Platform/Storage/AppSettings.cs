@@ -96,7 +96,7 @@ public sealed class AppSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(JsonFileBytes.Read(path), ReadOptions);
+            doc = JsonFileBytes.Parse(JsonFileBytes.Read(path), ReadOptions);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -108,7 +108,8 @@ public sealed class AppSettings
         }
         catch (JsonException e)
         {
-            throw new SettingsContentException([$"{path}: malformed JSON at line {e.LineNumber + 1}: {e.Message}"], e);
+            var where = e.Path is { Length: > 0 } at ? at + ": " : "";
+            throw new SettingsContentException([$"{path}: {where}malformed JSON at line {e.LineNumber + 1}: {e.Message}"], e);
         }
         using (doc)
         {
@@ -147,7 +148,7 @@ public sealed class AppSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(JsonFileBytes.Read(path), ReadOptions);
+            doc = JsonFileBytes.Parse(JsonFileBytes.Read(path), ReadOptions);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

@@ -200,7 +200,7 @@ public sealed class PreferenceStore
 
     private void ReadFrom(ReadOnlyMemory<byte> json)
     {
-        using var doc = JsonDocument.Parse(json);
+        using var doc = JsonFileBytes.Parse(json, default);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var version))

@@ -137,7 +137,10 @@ public sealed class ContentCatalogue : IContentSource
             // Text that is not valid Unicode comes with the JSON path where it sits.
             var path = e.Path ?? "";
             var what = path.Length > 0 ? message.TrimEnd('.') : "malformed JSON: " + message.TrimEnd('.');
-            _scanErrors.Add(new ContentError(rel, path, "", "", what) { Line = line, Column = column });
+            // Located by its path when it has one, by line and column when the JSON itself is broken.
+            _scanErrors.Add(path.Length > 0
+                ? new ContentError(rel, path, "", "", what)
+                : new ContentError(rel, "", "", "", what) { Line = line, Column = column });
             return null;
         }
     }

@@ -40,9 +40,10 @@ internal static class JsonFileBytes
         // One entry per open object or array: the current name, or the index of the current item.
         var names = new List<string?>();
         var indices = new List<int>();
+        JsonException? undecodable = null;
         try
         {
-            while (reader.Read())
+            while (undecodable is null && reader.Read())
             {
                 switch (reader.TokenType)
                 {
@@ -59,12 +60,12 @@ internal static class JsonFileBytes
                         break;
                     case JsonTokenType.PropertyName:
                         names[^1] = null;
-                        if (!Decodes(ref reader, out var name)) throw Undecodable(json, reader, PathOf(names, indices));
+                        if (!Decodes(ref reader, out var name)) undecodable = Undecodable(json, reader, PathOf(names, indices));
                         names[^1] = name;
                         break;
                     case JsonTokenType.String:
                         Advance(names, indices);
-                        if (!Decodes(ref reader, out _)) throw Undecodable(json, reader, PathOf(names, indices));
+                        if (!Decodes(ref reader, out _)) undecodable = Undecodable(json, reader, PathOf(names, indices));
                         break;
                     default:
                         Advance(names, indices);
@@ -76,6 +77,7 @@ internal static class JsonFileBytes
         {
             // Malformed JSON: the document reader reports it the same way, so let it.
         }
+        if (undecodable is not null) throw undecodable;
     }
 
     // An item in an array moves its index on; in an object the name was already set.

@@ -148,7 +148,7 @@ public sealed class AppSettings
         JsonDocument doc;
         try
         {
-            doc = JsonFileBytes.Parse(JsonFileBytes.Read(path), ReadOptions);
+            doc = JsonDocument.Parse(JsonFileBytes.Read(path), ReadOptions);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -273,15 +273,33 @@ public sealed class AppSettings
         return true;
     }
 
+    // The player's file is read entry by entry, so text that is not valid Unicode reaches these and is named, not shown.
     private static string Describe(JsonProperty p)
     {
-        var raw = p.ToString();
+        string raw;
+        try
+        {
+            raw = p.ToString();
+        }
+        catch (InvalidOperationException)
+        {
+            return "text that is not valid Unicode";
+        }
         return raw.Length > 60 ? raw[..57] + "..." : raw;
     }
 
     private static string Describe(JsonElement v)
     {
-        var raw = v.GetRawText();
+        string raw;
+        try
+        {
+            raw = v.GetRawText();
+            if (v.ValueKind == JsonValueKind.String) v.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return "text that is not valid Unicode";
+        }
         if (raw.Length > 60) raw = raw[..57] + "...";
         return v.ValueKind switch
         {

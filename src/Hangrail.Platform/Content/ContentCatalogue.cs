@@ -375,8 +375,8 @@ public sealed class ContentCatalogue : IContentSource
         if (entry.InProgress) return entry.Value;
         if (entry.Errors.Count > 0)
         {
+            // The asset's own errors name its file and field; a line per referrer would only repeat them.
             ctx.Errors.AddRange(entry.Errors);
-            ctx.Error(jsonPath, "an asset without errors", "\"" + contentPath + "\"", $"asset '{contentPath}' has authoring errors");
             return null;
         }
         return entry.Value;
@@ -402,7 +402,6 @@ public sealed class ContentCatalogue : IContentSource
         if (entry.Errors.Count > 0)
         {
             ctx.Errors.AddRange(entry.Errors);
-            ctx.Error(jsonPath, "a template without errors", "\"" + contentPath + "\"", $"template '{contentPath}' has authoring errors");
             return null;
         }
         return entry.Root;

@@ -75,7 +75,7 @@ public sealed class ContentCatalogue : IContentSource
             _scanErrors.Add(Directory, "", "a content folder", "no such folder", "the content folder does not exist");
             return;
         }
-        var files = ContentFolderWalk.JsonFiles(Directory, _scanErrors);
+        if (ContentFolderWalk.JsonFiles(Directory, _scanErrors) is not { } files) return;
 
         foreach (var rel in files)
         {

@@ -35,11 +35,15 @@ internal sealed class ContentFolderWalk
         _errors = errors;
     }
 
-    /// <summary>The JSON files' paths relative to <paramref name="root"/>, with forward slashes, sorted; errors go to <paramref name="errors"/>.</summary>
-    public static List<string> JsonFiles(string root, ErrorSink errors)
+    /// <summary>
+    /// The JSON files' paths relative to <paramref name="root"/>, with forward slashes, sorted; errors go to
+    /// <paramref name="errors"/>. None when the walk had to stop: the folder is then not read at all.
+    /// </summary>
+    public static List<string>? JsonFiles(string root, ErrorSink errors)
     {
         var walk = new ContentFolderWalk(root, errors);
         walk.Visit(root, RealPath(root), 0);
+        if (walk._stopped) return null;
         walk._files.Sort(StringComparer.Ordinal);
         return walk._files;
     }

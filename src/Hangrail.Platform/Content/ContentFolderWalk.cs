@@ -41,9 +41,16 @@ internal sealed class ContentFolderWalk
     /// </summary>
     public static List<string>? JsonFiles(string root, ErrorSink errors)
     {
-        var walk = new ContentFolderWalk(root, errors);
+        // Errors are kept until the end: a walk that had to stop tells only why it stopped.
+        var found = new ErrorSink();
+        var walk = new ContentFolderWalk(root, found);
         walk.Visit(root, RealPath(root), 0);
-        if (walk._stopped) return null;
+        if (walk._stopped)
+        {
+            errors.Add(found.Errors[^1]);
+            return null;
+        }
+        errors.AddRange(found.Errors);
         walk._files.Sort(StringComparer.Ordinal);
         return walk._files;
     }

@@ -84,6 +84,11 @@ internal sealed class ContentFolderWalk
             files = new List<string>(Directory.EnumerateFiles(folder, "*.json", OneFolder));
             folders = new List<string>(Directory.EnumerateDirectories(folder, "*", OneFolder));
         }
+        catch (DirectoryNotFoundException) when (depth > 0)
+        {
+            // Gone between being listed and being read (a process's file descriptors under /proc): nothing to read.
+            return;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             _errors.Add(folder, "", "a readable folder", "cannot be listed", $"cannot read the content folder '{folder}': {e.Message}");

@@ -108,8 +108,9 @@ public sealed class AppSettings
         }
         catch (JsonException e)
         {
-            var where = e.Path is { Length: > 0 } at ? at + ": " : "";
-            throw new SettingsContentException([$"{path}: {where}malformed JSON at line {e.LineNumber + 1}: {e.Message}"], e);
+            // Text that is not valid Unicode is named by its JSON path; broken JSON by its line.
+            var what = e.Path is { Length: > 0 } at ? $"{at}: {e.Message} (line {e.LineNumber + 1})" : $"malformed JSON at line {e.LineNumber + 1}: {e.Message}";
+            throw new SettingsContentException([$"{path}: {what}"], e);
         }
         using (doc)
         {

@@ -43,15 +43,22 @@ public static class DataDirectory
         try
         {
             Directory.CreateDirectory(directory);
-            // A folder that exists but takes no files (a read-only mount) would lose every save: found out now.
-            var probe = Path.Combine(directory, $".write-check.{Environment.ProcessId}.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new IOException($"Cannot use the data directory '{directory}': {e.Message}", e);
+        }
+        // A folder that exists but takes no files (a read-only mount) would lose every save: found out now.
+        var probe = Path.Combine(directory, $".write-check.{Environment.ProcessId}.tmp");
+        try
+        {
             File.WriteAllBytes(probe, []);
             File.Delete(probe);
             return directory;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new IOException($"Cannot use the data directory '{directory}': {e.Message}", e);
+            throw new IOException($"Cannot use the data directory '{directory}': no file can be written in it ({e.Message})", e);
         }
     }
 

@@ -3,7 +3,7 @@ namespace Hangrail.EndToEnd.Tests.Play;
 /// <summary>
 /// The game as a player starts it, in its window, played through Level1 into Level2 with real X input: the mouse
 /// alone, or the keyboard alone. What the test knows of the game it learns as the player's machine would: from the
-/// screen (F12 screenshots) and the data directory.
+/// screen (F12 screenshots) and the data directory. Set HANGRAIL_SCREENSHOTS to a folder to keep the shots.
 /// </summary>
 public sealed class WindowPlayThroughTests : IDisposable
 {
@@ -63,23 +63,23 @@ public sealed class WindowPlayThroughTests : IDisposable
         Assert.True(GameData.WaitFor(() => _data.CurrentLevel() == "Level1", TimeSpan.FromSeconds(60)), "Level1 never opened\n" + _game.Output);
         // The player's start walk brings the start screen in.
         Thread.Sleep(2500);
-        var start = Screenshot();
+        var start = Screenshot("start");
 
         // A tap that met the start screen while it was still coming in is tried again.
         Assert.True(Retry(tapStart, () => _data.Has("level_started", 1), TimeSpan.FromSeconds(20)), "the start tap never started Level1\n" + _game.Output);
         Thread.Sleep(1500);
-        var run = Screenshot();
+        var run = Screenshot("run");
         Assert.True(ScreenshotCompare.ChangedShare(start, run) > 0.02, "the run looks like the start screen");
 
         if (pauseMidRun)
         {
             _x.Key("Escape");
             Thread.Sleep(500);
-            var paused = Screenshot();
+            var paused = Screenshot("paused");
             Assert.True(ScreenshotCompare.ChangedShare(run, paused) > 0.02, "Escape brought up no pause overlay");
             // Time stands while paused: the level cannot end behind the overlay.
             Thread.Sleep(2000);
-            Assert.True(ScreenshotCompare.ChangedShare(paused, Screenshot()) < 0.01, "the game moved on while paused");
+            Assert.True(ScreenshotCompare.ChangedShare(paused, Screenshot("still-paused")) < 0.01, "the game moved on while paused");
             _x.Key("Escape");
         }
 
@@ -93,7 +93,7 @@ public sealed class WindowPlayThroughTests : IDisposable
         Assert.True(finished, "Level1 did not reach its finish\n" + _game.Output);
         // The finish screen slides its heading in and pops its button.
         Thread.Sleep(2500);
-        var finish = Screenshot();
+        var finish = Screenshot("finish");
         Assert.True(ScreenshotCompare.ChangedShare(run, finish) > 0.02, "the finish screen looks like the run");
 
         Assert.True(Retry(tapNext, () => _data.CurrentLevel() == "Level2", TimeSpan.FromSeconds(20)), "next never loaded Level2\n" + _game.Output);
@@ -120,13 +120,18 @@ public sealed class WindowPlayThroughTests : IDisposable
     }
 
     /// <summary>F12, as a player takes a screenshot; the game saves it into the data directory.</summary>
-    private string Screenshot()
+    private int _shots;
+
+    private string Screenshot(string label)
     {
         var before = _data.Screenshots().Length;
         _x.Key("F12");
         Assert.True(GameData.WaitFor(() => _data.Screenshots().Length > before, TimeSpan.FromSeconds(10)), "F12 saved no screenshot\n" + _game.Output);
         var shots = _data.Screenshots();
         // The newest by time of writing: names made within one second may sort either way.
-        return shots.OrderBy(File.GetLastWriteTimeUtc).Last();
+        var shot = shots.OrderBy(File.GetLastWriteTimeUtc).Last();
+        if (Environment.GetEnvironmentVariable("HANGRAIL_SCREENSHOTS") is { Length: > 0 } keep)
+            File.Copy(shot, Path.Combine(Directory.CreateDirectory(keep).FullName, $"play-{_shots++}-{label}.png"), overwrite: true);
+        return shot;
     }
 }

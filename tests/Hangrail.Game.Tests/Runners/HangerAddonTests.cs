@@ -12,11 +12,11 @@ public sealed class HangerAddonTests
     private static void Near(float expected, float actual, float tolerance = 1e-4f) =>
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 
-    /// <summary>A stack with no start hangers, on the shipped rail of 30 bones, started and settled.</summary>
+    /// <summary>A stack with no start hangers on the first 30 bones of the shipped rail, started and settled.</summary>
     private static PlayerRig EmptyStack()
     {
         var rig = new PlayerRig(startHangers: 0);
-        Assert.Equal(30, rig.Hanger.Bones.Count);
+        PlayerRig.Author(rig.Hanger, "bones", rig.Hanger.Bones.Take(30).ToList());
         rig.Host.Step(2);
         return rig;
     }

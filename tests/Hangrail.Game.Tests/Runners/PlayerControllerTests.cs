@@ -160,4 +160,21 @@ public sealed class PlayerControllerTests
         Near(0f, rig.Position.Y, 0.05f);
         Assert.True(rig.Position.Z - atWall.Z > 2f * 7f / MathF.Sqrt(2f) - 0.3f, "slides on along the edge");
     }
+
+    [Fact]
+    public void Both_hands_hold_the_rails_grips_while_she_walks_and_stands()
+    {
+        using var rig = new PlayerRig(withUi: true);
+        var left = rig.Root.Transform.FindDeep("GripLeft")!;
+        var right = rig.Root.Transform.FindDeep("GripRight")!;
+        var handL = rig.Root.Transform.FindDeep("HandL")!;
+        var handR = rig.Root.Transform.FindDeep("HandR")!;
+        foreach (var seconds in new[] { 0.3f, 0.3f, 1f })  // walking in, then standing
+        {
+            rig.Host.RunSeconds(seconds);
+            Assert.True(Vector3.Distance(left.Position, handL.Position) < 0.01f, $"left hand at {handL.Position}, grip at {left.Position}");
+            Assert.True(Vector3.Distance(right.Position, handR.Position) < 0.01f, $"right hand at {handR.Position}, grip at {right.Position}");
+        }
+        Assert.True(left.Position.X < right.Position.X);
+    }
 }

@@ -205,4 +205,24 @@ public sealed class HangerAddonTests
                 Assert.True(back > girlFront, $"{hanger.clothObj.Name}/{t.Owner.Name} reaches back to z {back}, into her");
             }
     }
+
+    [Fact]
+    public void Ten_filled_hangers_stay_in_the_portrait_view_once_it_has_widened()
+    {
+        using var rig = new PlayerRig(startHangers: 0);
+        rig.Host.Step(2);
+        var dress = rig.Cloth("dress_coral");
+        for (var i = 0; i < 10; i++) rig.Hanger.AddHanger(dress);
+        var camera = rig.CameraAddon.Camera;
+        var narrow = camera.FieldOfView;
+        rig.Host.RunSeconds(10f);
+        Assert.True(camera.FieldOfView > narrow + 5f, $"the view stayed at {camera.FieldOfView}");
+
+        foreach (var hanger in rig.Hanger.Hangers)
+            foreach (var renderer in hanger.clothObj!.GetComponentsInChildren<Platform.Rendering.MeshRenderer>())
+            {
+                var p = camera.WorldToViewportPoint(renderer.Transform.Position);
+                Assert.True(p.Z > 0f && p.X is > 0f and < 1f && p.Y is > 0f and < 1f, $"{renderer.Owner.Name} of a hanger on bone {rig.BoneIndices()[rig.Hanger.Hangers.ToList().IndexOf(hanger)]} is out of view at {p}");
+            }
+    }
 }

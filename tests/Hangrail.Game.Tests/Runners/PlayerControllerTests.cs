@@ -6,6 +6,9 @@ namespace Hangrail.Game.Tests.Runners;
 
 public sealed class PlayerControllerTests
 {
+    // The rig's window is the UI's reference size, so canvas units are pixels.
+    private const float ScreenPerCanvasUnit = 1f;
+
     private static void Near(float expected, float actual, float tolerance) =>
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 
@@ -64,7 +67,7 @@ public sealed class PlayerControllerTests
         {
             rig.Host.MouseDown(new Vector2(540f, 400f));
             rig.Host.Step();
-            rig.Host.MoveMouse(new Vector2(540f + stick * 150f, 400f));
+            rig.Host.MoveMouse(new Vector2(540f + stick * rig.Joystick.Radius * ScreenPerCanvasUnit, 400f));
         }
         if (key is { } k) rig.Host.KeyDown(k);
         rig.Host.Step();

@@ -14,8 +14,7 @@ namespace Hangrail.Game.Tests.Runners;
 
 /// <summary>
 /// The shipped player template on the shipped runway, on a headless host with one physics step a frame, and
-/// optionally a level UI made in code: a controllers screen whose joystick takes the lower half of the screen,
-/// and a start screen.
+/// optionally the level's UI (its controllers screen's joystick takes the lower part of the screen).
 /// </summary>
 public sealed class PlayerRig : IDisposable
 {
@@ -87,45 +86,14 @@ public sealed class PlayerRig : IDisposable
         f.SetValue(target, value);
     }
 
+    // The level's own UI, initialised as the game manager does.
     private void BuildUi()
     {
-        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
-        canvas.Owner.AddComponent<CanvasScaler>();
-        var ui = new SceneObject("ui").AddComponent<UIManager>();
-        ui.Config = new UIConfig();
-
-        var controllers = Window<ControllersScreen>("controllers", canvas.Transform);
-        controllers.Ignore = true; // stays up under whatever window is shown solo
-        var area = new SceneObject("joystick").AddComponent<RectTransform>();
-        area.SetParent(controllers.Transform, keepWorldPose: false);
-        area.AnchorMin = Vector2.Zero;
-        area.AnchorMax = new Vector2(1f, 0.5f);
-        area.SizeDelta = Vector2.Zero;
-        area.Owner.AddComponent<Image>().Color = Color.Clear;
-        var stick = area.Owner.AddComponent<Joystick>();
-        stick.Radius = 150f;
-        controllers.joystick = stick;
-        Joystick = stick;
-
-        StartScreen = Window<StartScreen>("start", canvas.Transform);
-        StartScreen.InAnimation = Catalogue.LoadAsset<BaseAnimator>("ui/animators/fade_in");
-        StartScreen.OutAnimation = Catalogue.LoadAsset<BaseAnimator>("ui/animators/fade_out");
-        StartScreen.Owner.SetActive(false);
-        Author(ui, "screens", new ScreenView[] { controllers, StartScreen });
+        SceneObject.Instantiate(Catalogue.LoadTemplate("templates/ui/level_ui"));
+        var ui = UIManager.I!;
         ui.Init();
-    }
-
-    private static T Window<T>(string name, Transform canvas) where T : ScreenView
-    {
-        var rt = new SceneObject(name).AddComponent<RectTransform>();
-        rt.SetParent(canvas, keepWorldPose: false);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        var view = rt.Owner.AddComponent<T>();
-        view.CG = rt.Owner.AddComponent<CanvasGroup>();
-        view.Rect = rt;
-        return view;
+        Joystick = ui.GetWindow<ControllersScreen>()!.Joystick;
+        StartScreen = ui.GetWindow<StartScreen>();
     }
 
     public void Dispose()

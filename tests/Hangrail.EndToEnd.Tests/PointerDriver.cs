@@ -26,6 +26,11 @@ public static class PointerDriver
 
     public static void Release() => Run("mouseup", "1");
 
+    /// <summary>Holds a key by its X name ("Right", "a") until <see cref="KeyUp"/>.</summary>
+    public static void KeyDown(string key) => Run("keydown", key);
+
+    public static void KeyUp(string key) => Run("keyup", key);
+
     private static void Run(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true, UseShellExecute = false };

@@ -158,7 +158,7 @@ public sealed class PlayerControllerTests
         var atWall = rig.Position;
         rig.Host.RunSeconds(2f);
 
-        Assert.InRange(side * rig.Position.X, 1.7f, 2f);  // against the wall, still over the deck
+        Assert.InRange(side * rig.Position.X, 1.5f, 1.7f); // against the wall, her rail and clothes still over the deck
         Near(atWall.X, rig.Position.X, 0.01f);
         Near(0f, rig.Position.Y, 0.05f);
         Assert.True(rig.Position.Z - atWall.Z > 2f * 7f / MathF.Sqrt(2f) - 0.3f, "slides on along the edge");

@@ -180,4 +180,24 @@ public sealed class PlayerControllerTests
         }
         Assert.True(left.Position.X < right.Position.X);
     }
+
+    [Fact]
+    public void A_walking_player_with_a_full_rail_allocates_nothing_per_frame()
+    {
+        using var rig = new PlayerRig(withUi: true);
+        rig.Host.RunSeconds(1f);
+        for (var i = 0; i < 6; i++) rig.Hanger.AddHanger(rig.Cloth("dress_coral"));
+        rig.Player.StartController();
+        rig.Host.KeyDown(Key.Left);
+        rig.Host.RunSeconds(1f);
+        var from = rig.Position;
+        var view = rig.CameraAddon.Camera.FieldOfView;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.Step(100);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(rig.Position.Z > from.Z + 8f, "she walked all the while");
+        Assert.NotEqual(view, rig.CameraAddon.Camera.FieldOfView); // and the view was still easing
+    }
 }

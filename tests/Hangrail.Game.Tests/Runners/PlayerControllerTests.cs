@@ -179,6 +179,12 @@ public sealed class PlayerControllerTests
             Assert.True(Vector3.Distance(right.Position, handR.Position) < 0.01f, $"right hand at {handR.Position}, grip at {right.Position}");
         }
         Assert.True(left.Position.X < right.Position.X);
+
+        // Pins for fewer than two hands are an authoring error the validator names, not a fault every frame.
+        var ik = rig.Root.GetComponentInChildren<IKHandAnimation>()!;
+        PlayerRig.Author(ik, "positions", new[] { left });
+        var error = Assert.Throws<Platform.Content.ContentException>(ik.OnValuesValidated);
+        Assert.Contains("two hand points", error.Message);
     }
 
     [Fact]

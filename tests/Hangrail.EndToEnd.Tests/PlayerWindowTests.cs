@@ -59,6 +59,7 @@ public sealed class PlayerWindowTests : IDisposable
         Assert.Equal(3, player.GetHanger.GetHangersCount);
 
         var window = Raylib.GetWindowPosition();
+        PointerDriver.Raise(title);
         PointerDriver.MoveTo((int)window.X + 270, (int)window.Y + 480);
         PointerDriver.Press();
         Frames(host, 0.1f);
@@ -92,20 +93,23 @@ public sealed class PlayerWindowTests : IDisposable
         AssertHasNear(shot, camera, player.GetHanger.Hangers[^1].clothObj!.Transform.GetChild(0).Position, "#FF7A7A", "#FFD45C", "#B49CFF", "#4FD1C5");
 
         var before = player.Transform.Position.X;
+        PointerDriver.Raise(title);
+        PointerDriver.Focus(title);
         PointerDriver.KeyDown("Right");
-        try { Frames(host, 0.5f); }
+        try { GameSeconds(host, 0.5f); }
         finally { PointerDriver.KeyUp("Right"); }
         Assert.True(player.Transform.Position.X > before + 1f, $"the key moved her from x {before} to {player.Transform.Position.X}");
 
         // A press in the lower part of the window places the stick; dragging left steers her left.
         before = player.Transform.Position.X;
+        PointerDriver.Raise(title);
         PointerDriver.MoveTo((int)window.X + 300, (int)window.Y + 800);
         PointerDriver.Press();
         try
         {
             Frames(host, 0.1f);
             PointerDriver.MoveTo((int)window.X + 200, (int)window.Y + 800);
-            Frames(host, 0.6f);
+            GameSeconds(host, 0.6f);
         }
         finally { PointerDriver.Release(); }
         Frames(host, 0.1f);
@@ -116,6 +120,14 @@ public sealed class PlayerWindowTests : IDisposable
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame();
+    }
+
+    /// <summary>Runs frames until the game's clock has moved on this far; a busy machine's long frames are capped, so game time lags real time.</summary>
+    private static void GameSeconds(DesktopHost host, float seconds)
+    {
+        var end = Time.Now + seconds;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Time.Now < end && clock.Elapsed.TotalSeconds < 20) host.RunFrame();
     }
 
     private string Screenshot(DesktopHost host, string name)

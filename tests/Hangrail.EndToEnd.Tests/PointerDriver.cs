@@ -26,6 +26,12 @@ public static class PointerDriver
 
     public static void Release() => Run("mouseup", "1");
 
+    /// <summary>
+    /// Gives the window with this exact title the keyboard; windows that other test assemblies open take it
+    /// when they appear.
+    /// </summary>
+    public static void Focus(string title) => Run("search", "--name", "^" + title + "$", "windowfocus", "--sync");
+
     /// <summary>Holds a key by its X name ("Right", "a") until <see cref="KeyUp"/>.</summary>
     public static void KeyDown(string key) => Run("keydown", key);
 

@@ -12,6 +12,10 @@ public static class FocusFree
     public static void KeepPlayingWithoutFocus()
     {
         foreach (var root in Engine.Current.Scenes.Active.RootObjects)
-            if (root.GetComponentInChildren<PauseScreen>(includeInactive: true) is { } pause) pause.Enabled = false;
+            if (root.GetComponentInChildren<PauseScreen>(includeInactive: true) is { } pause)
+            {
+                pause.Resume();
+                pause.Enabled = false;
+            }
     }
 }

@@ -25,8 +25,8 @@ public sealed class MannequinFemale : Behaviour
     [Required] public SceneObject bottomMesh = null!;
     public Material?[] mannequinTopMaskMaterials = Array.Empty<Material?>();
     public Material?[] mannequinBottomMaskMaterials = Array.Empty<Material?>();
-    public Material? mannequinTopMaskOff;
-    public Material? mannequinBottomOff;
+    [Required] public Material mannequinTopMaskOff = null!;
+    [Required] public Material mannequinBottomOff = null!;
     public MeshFilter?[] mannequinMeshes = Array.Empty<MeshFilter?>();
     public MeshFilter?[] topMeshes = Array.Empty<MeshFilter?>();
     public MeshFilter?[] bottomMeshes = Array.Empty<MeshFilter?>();

@@ -15,6 +15,9 @@ public sealed class ClothDrop : TriggerDetector<ControllerTriggerer>
     [RuntimeOnly] public SceneObject? clothObj;
     [RuntimeOnly] public Tween? seq;
 
+    // The pickup stays alive until the end of the frame; a second contact before then must not give the cloth again.
+    private bool taken;
+
     protected override void OnStart()
     {
         cloth = ClothManager.I?.GetRandom();
@@ -33,6 +36,8 @@ public sealed class ClothDrop : TriggerDetector<ControllerTriggerer>
 
     public override void Detect(ControllerTriggerer component)
     {
+        if (taken) return;
+        taken = true;
         seq?.Stop();
         if (component.Controller is PlayerController player && cloth is not null)
         {

@@ -37,7 +37,7 @@ public sealed class MannequinTests : TrackFixture
         var obj = Child(m, name, Vector3.Zero).Owner;
         var renderer = obj.AddComponent<SkinnedMeshRenderer>();
         var part = obj.AddComponent<BodyPart>();
-        typeof(BodyPart).GetField("skinMeshRenderer", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(part, renderer);
+        AuthoredFields.Find(typeof(BodyPart), "skinMeshRenderer")!.SetValue(part, renderer);
         part.id = id;
         obj.SetActive(active);
         return part;

@@ -41,10 +41,24 @@ public sealed class ClothDrop : TriggerDetector<ControllerTriggerer>
         seq?.Stop();
         if (component.Controller is PlayerController player && cloth is not null)
         {
-            player.GetHanger.AddHanger(cloth);
+            var stack = player.GetHanger;
+            stack.AddHanger(cloth);
+            PopArrived(stack);
         }
         if (EngineObject.Exists(clothObj)) PopEffect.PopAway(clothObj!);
         EngineObject.Destroy(Owner);
+    }
+
+    // Filled hangers lead the stack, so the cloth just hung is on the last filled one.
+    private static void PopArrived(HangerAddon stack)
+    {
+        SceneObject? arrived = null;
+        foreach (var hanger in stack.Hangers)
+        {
+            if (!hanger.isFilled) break;
+            arrived = hanger.clothObj;
+        }
+        if (EngineObject.Exists(arrived)) PopEffect.PopIn(arrived!);
     }
 
     protected override void OnDestroyed() => seq?.Stop();

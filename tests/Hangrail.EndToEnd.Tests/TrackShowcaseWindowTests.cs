@@ -61,8 +61,6 @@ public sealed class TrackShowcaseWindowTests : IDisposable
         Screenshot(host, "track_showcase_pickup.png");
         Until(host, () => tube.deform.factor > 0.25f ? true : (bool?)null, 3f);
         Screenshot(host, "track_showcase_tube.png");
-        Frames(host, 0.35f);
-        Screenshot(host, "track_showcase_tube_after.png");
         Until(host, () => mannequin.animator.GetBool("Full") ? true : (bool?)null, 4f);
         Frames(host, 0.25f);
         shot = Screenshot(host, "track_showcase_mannequin.png");

@@ -23,7 +23,7 @@ public static class PopEffect
         copy.Transform.SetParent(null, keepWorldPose: true);
         var t = copy.Transform;
         Glide.Timeline()
-            .Then(t.PunchLocalScale(t.LocalScale * 0.45f, PopTime, vibrato: 6))
+            .Then(t.PunchLocalScale(t.LocalScale * 0.3f, PopTime, vibrato: 6))
             .Then(t.LocalScaleTo(Vector3.Zero, ShrinkTime))
             .WhenDone(() => EngineObject.Destroy(copy));
         return copy;

@@ -188,7 +188,10 @@ public static partial class FinishRowCommand
         var braceAlone = IsBlank(json, lineStart, at);
         var needsComma = span.LastValueEnd > span.Start + 1 && NextNonBlank(json, span.LastValueEnd) != (byte)',';
         var before = json.AsSpan(0, span.LastValueEnd);
-        var middle = json.AsSpan(span.LastValueEnd, (braceAlone ? lineStart : at) - span.LastValueEnd);
+        var middleEnd = braceAlone ? lineStart : at;
+        // On a one-line object the blanks before the brace would be left trailing at the end of the line.
+        while (!braceAlone && middleEnd > span.LastValueEnd && json[middleEnd - 1] is (byte)' ' or (byte)'\t') middleEnd--;
+        var middle = json.AsSpan(span.LastValueEnd, middleEnd - span.LastValueEnd);
         var inserted = braceAlone ? region : "\n" + region + IndentOf(json, span.Start);
         return Concat(Concat(before, needsComma ? ","u8 : default, middle), Encoding.UTF8.GetBytes(inserted), json.AsSpan(braceAlone ? lineStart : at));
     }

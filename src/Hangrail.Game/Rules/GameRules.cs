@@ -11,6 +11,7 @@ public static class GameRules
 {
     private static readonly IGameRule[] All =
     {
+        new FinishRowRule(),
     };
 
     public static IReadOnlyList<ContentError> Check(ContentCatalogue content)

@@ -79,7 +79,7 @@ public sealed class FinishRowCommandTests : IDisposable
     [Fact]
     public void The_row_is_written_into_the_section_with_what_the_lines_own_operations_set()
     {
-        var (code, _, error) = Author("finish-row", _scene, "--count", "3", "--spacing", "2.5");
+        var (code, _, error) = Author("finish-row", _scene, "--count", "3", "--spacing", "2.5", "--rise", "0.5");
         Assert.True(code == 0, error);
 
         var text = File.ReadAllText(_scene);
@@ -98,6 +98,9 @@ public sealed class FinishRowCommandTests : IDisposable
             Assert.Same(odd ? line.bot2 : line.bot1, line.bot);
             Assert.Equal(odd, line.bot2.Owner.ActiveSelf);
             Assert.Equal(!odd, line.bot1.Owner.ActiveSelf);
+            // The number stands on its mannequin's side, so neighbours never cover each other, one rise higher per line.
+            Assert.Equal(MathF.Sign(line.bot!.Transform.LocalPosition.X), MathF.Sign(line.text.Transform.LocalPosition.X));
+            Assert.Equal(0.6f + 0.5f * i, line.text.Transform.LocalPosition.Y, 4);
         }
         // Steered to the middle of the row: halfway between the entrance and one spacing past the last line.
         Assert.Equal(new Vector3(0f, 0f, 15f), section.middleTarget.Position);
@@ -147,6 +150,7 @@ public sealed class FinishRowCommandTests : IDisposable
     [InlineData("--count", "0")]
     [InlineData("--first", "0")]
     [InlineData("--spacing", "-1")]
+    [InlineData("--rise", "-0.1")]
     public void Settings_that_cannot_lay_out_a_row_are_refused(string option, string value)
     {
         var before = File.ReadAllBytes(_scene);

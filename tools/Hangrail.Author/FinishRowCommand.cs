@@ -18,7 +18,7 @@ namespace Hangrail.Author;
 public static partial class FinishRowCommand
 {
     private const string Usage =
-        "usage: finish-row SCENE_FILE... [--count N] [--first N] [--spacing UNITS]\n" +
+        "usage: finish-row SCENE_FILE... [--count N] [--first N] [--spacing UNITS] [--rise UNITS]\n" +
         "  lays out the finish row of each level scene file; without options a row keeps the settings recorded in it\n" +
         $"  (a new row: {{0}})";
 
@@ -26,18 +26,19 @@ public static partial class FinishRowCommand
     {
         var files = new List<string>();
         int? count = null, first = null;
-        float? spacing = null;
+        float? spacing = null, rise = null;
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
-            if (arg is "--count" or "--first" or "--spacing")
+            if (arg is "--count" or "--first" or "--spacing" or "--rise")
             {
                 if (i + 1 >= args.Length) return BadUsage($"{arg} needs a value");
                 var value = args[++i];
-                if (arg == "--spacing")
+                if (arg is "--spacing" or "--rise")
                 {
-                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) return BadUsage($"--spacing takes a number, not '{value}'");
-                    spacing = s;
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) return BadUsage($"{arg} takes a number, not '{value}'");
+                    if (arg == "--spacing") spacing = s;
+                    else rise = s;
                 }
                 else if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return BadUsage($"{arg} takes a whole number, not '{value}'");
                 else if (arg == "--count") count = n;
@@ -53,7 +54,7 @@ public static partial class FinishRowCommand
         {
             try
             {
-                var outcome = LayOut(file, count, first, spacing);
+                var outcome = LayOut(file, count, first, spacing, rise);
                 Console.Out.WriteLine($"{file}: {outcome}");
             }
             catch (FinishRowException e)
@@ -72,7 +73,7 @@ public static partial class FinishRowCommand
     }
 
     /// <summary>Lays out one scene file's row and tells what happened; throws <see cref="FinishRowException"/> when it refuses.</summary>
-    public static string LayOut(string file, int? count = null, int? first = null, float? spacing = null)
+    public static string LayOut(string file, int? count = null, int? first = null, float? spacing = null, float? rise = null)
     {
         var path = Path.GetFullPath(file);
         var original = Read(path);
@@ -135,8 +136,11 @@ public static partial class FinishRowCommand
 
         var span = SceneObjectSpan.Find(json, index) ?? throw new FinishRowException($"cannot find $.objects[{index}] in the file");
         var (from, to, recorded) = Region(json, span, section);
+        if (from >= 0 && recorded is null && (count is null || first is null || spacing is null || rise is null))
+            throw new FinishRowException("the row's begin marker no longer records its settings; give all of --count, --first, --spacing and --rise");
         var settings = new FinishRowSettings(count ?? recorded?.Count ?? FinishRowSettings.Default.Count,
-            first ?? recorded?.First ?? FinishRowSettings.Default.First, spacing ?? recorded?.Spacing ?? FinishRowSettings.Default.Spacing);
+            first ?? recorded?.First ?? FinishRowSettings.Default.First, spacing ?? recorded?.Spacing ?? FinishRowSettings.Default.Spacing,
+            rise ?? recorded?.Rise ?? FinishRowSettings.Default.Rise);
         if (settings.Problem() is { } problem) throw new FinishRowException(problem);
 
         var lines = FinishRowLayout.Lay(part.finishPrefab, settings);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hangrail.Game.Track;
 using Hangrail.Platform.Core;
 
@@ -32,7 +33,7 @@ public static class FinishRowLayout
                 }
                 var hidden = line.bot == line.bot1 ? line.bot2 : line.bot1;
                 lines.Add(new FinishRowLine(line.number, settings.Spacing * (k + 1),
-                    PathOf(line.text.Owner, copy, "text"), line.text.Content,
+                    PathOf(line.text.Owner, copy, "text"), line.text.Content, TextPosition(line, k, settings),
                     PathOf(line.renderer.Owner, copy, "renderer"), materials,
                     PathOf(line.bot!.Owner, copy, "bot1/bot2"), PathOf(hidden.Owner, copy, "bot1/bot2")));
             }
@@ -42,6 +43,17 @@ public static class FinishRowLayout
             }
         }
         return lines;
+    }
+
+    /// <summary>
+    /// The multiplier stands beside the mannequin the line kept, so neighbouring lines' numbers sit on opposite sides
+    /// and do not cover each other, and a little higher than the line before, so the far ones rise above the near.
+    /// </summary>
+    private static Vector3 TextPosition(FinishLine line, int k, FinishRowSettings settings)
+    {
+        var authored = line.text.Transform.LocalPosition;
+        var side = line.bot!.Transform.LocalPosition.X < 0f ? -1f : 1f;
+        return new Vector3(side * MathF.Abs(authored.X), authored.Y + settings.Rise * k, authored.Z);
     }
 
     /// <summary>The child path by names from <paramref name="root"/> to <paramref name="obj"/> ("" for the root itself).</summary>

@@ -44,7 +44,8 @@ public static class FinishRowText
             s.Append(inner).Append("\"overrides\": [\n");
             s.Append(inner).Append("  { \"component\": \"FinishLine\", \"fields\": { \"number\": ").Append(line.Number)
                 .Append(", \"bot\": { \"ref\": ").Append(Quote(id)).Append(", \"path\": ").Append(Quote(line.BotPath)).Append(" } } },\n");
-            s.Append(inner).Append("  { ").Append(PathKey(line.TextPath)).Append("\"component\": \"WorldText\", \"fields\": { \"text\": ")
+            s.Append(inner).Append("  { ").Append(PathKey(line.TextPath)).Append("\"position\": [").Append(Number(line.TextPosition.X)).Append(", ")
+                .Append(Number(line.TextPosition.Y)).Append(", ").Append(Number(line.TextPosition.Z)).Append("], \"component\": \"WorldText\", \"fields\": { \"text\": ")
                 .Append(Quote(line.Text)).Append(" } },\n");
             s.Append(inner).Append("  { ").Append(PathKey(line.RendererPath)).Append("\"component\": \"MeshRenderer\", \"fields\": { \"materials\": [");
             for (var m = 0; m < line.Materials.Count; m++)

@@ -100,7 +100,7 @@ public sealed class FinishRowCommandTests : IDisposable
             Assert.Equal(!odd, line.bot1.Owner.ActiveSelf);
             // The number stands on its mannequin's side, so neighbours never cover each other, one rise higher per line.
             Assert.Equal(MathF.Sign(line.bot!.Transform.LocalPosition.X), MathF.Sign(line.text.Transform.LocalPosition.X));
-            Assert.Equal(0.6f + 0.5f * i, line.text.Transform.LocalPosition.Y, 4);
+            Assert.Equal(0.55f + 0.5f * i, line.text.Transform.LocalPosition.Y, 4);
         }
         // Steered to the middle of the row: halfway between the entrance and one spacing past the last line.
         Assert.Equal(new Vector3(0f, 0f, 15f), section.middleTarget.Position);

@@ -103,8 +103,7 @@ public sealed class FinishValidationTests : IDisposable
         var scene = "scenes/levels/level1.scene.json";
         var drops = string.Concat(Enumerable.Range(1, pickups).Select(i => $"    {{ \"id\": \"drop{i}\", \"components\": [{{ \"type\": \"ClothDrop\" }}] }},\n"));
         Edit(scene, "    { \"id\": \"level\", \"name\": \"[Level]\" },\n", "    { \"id\": \"level\", \"name\": \"[Level]\" },\n" + drops);
-        Edit(scene, "(count 10,", $"(count {lines},");
-        LayOut(scene);
+        LayOut(scene, "--count", lines.ToString());
 
         var (code, report) = Validate();
 

@@ -9,7 +9,7 @@ namespace Hangrail.Author;
 /// </summary>
 public sealed partial record FinishRowSettings(int Count, int First, float Spacing, float Rise)
 {
-    public static readonly FinishRowSettings Default = new(10, 1, 2.5f, 0.2f);
+    public static readonly FinishRowSettings Default = new(8, 1, 2.2f, 0.05f);
 
     /// <summary>The form kept in the row's begin marker, so a later run lays the same row out again.</summary>
     public string Describe() =>

@@ -6,7 +6,7 @@ namespace Hangrail.Game.Rules;
 /// <summary>
 /// A level ends only at a finish line reached with no filled hanger, so its row needs more lines than the
 /// filled hangers the level can give (one per pickup): a player still carrying clothes past the last line
-/// would walk on for ever. The lines count up from 1, so the score is the line reached.
+/// would walk on for ever. The lines count up from 1, so the score is the line reached, and each has its mannequin.
 /// </summary>
 public sealed class FinishRowRule : IGameRule
 {
@@ -34,6 +34,9 @@ public sealed class FinishRowRule : IGameRule
                     var line = part.lines[i];
                     if (line is null)
                         errors.Add(level.File, $"{path}.lines[{i}]", "a finish line", "null", $"level '{level.Name}' lists a missing finish line");
+                    else if (line.bot is null)
+                        errors.Add(level.File, $"{path}.lines[{i}]", "a laid-out line with its mannequin", "no bot",
+                            $"level '{level.Name}': finish line {line.number} has no mannequin to dress; lay the row out with the finish-row command");
                     else if (line.number != i + 1)
                         errors.Add(level.File, $"{path}.lines[{i}]", $"the line numbered {i + 1}", line.number.ToString(),
                             $"level '{level.Name}': the finish lines are numbered from 1 up, one more per line");

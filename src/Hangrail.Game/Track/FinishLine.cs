@@ -34,7 +34,8 @@ public sealed class FinishLine : TriggerDetector<ControllerTriggerer>
     [Required] public BotTrigger bot2 = null!;
     public BotTrigger? bot;
 
-    [RuntimeOnly] private PlayerController? finishing;
+    // The player whose run this line is ending, kept for the advert's close.
+    private PlayerController? finishing;
 
     /// <summary>Gives the line its number, its "3X" text and its strip colour.</summary>
     public void SetNumber(int i)

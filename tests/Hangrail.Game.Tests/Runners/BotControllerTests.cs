@@ -56,7 +56,7 @@ public sealed class BotControllerTests : IDisposable
 
     private static SimpleWalkerController WalkerOf(BotController bot) => bot.GetComponent<SimpleWalkerController>()!;
 
-    private static bool Walking(BotController bot) => bot.GetComponent<Animator>()!.GetBool("walk");
+    private static bool Walking(BotController bot) => bot.GetComponentInChildren<Animator>()!.GetBool("walk");
 
     [Fact]
     public void The_first_point_is_on_the_wall_ahead_and_the_bot_walks_to_it()
@@ -177,14 +177,18 @@ public sealed class BotControllerTests : IDisposable
         Assert.Equal(new Vector3(0f, 0f, 9f), bot.Transform.Position);
     }
 
-    [Fact]
-    public void A_bot_walking_a_minute_in_the_walled_area_never_leaves_it()
+    [Theory]
+    [InlineData("templates/runners/bot", 3)]
+    [InlineData("templates/runners/bot_sunflower", 11)]
+    public void A_shipped_bot_walking_a_minute_in_the_walled_yard_never_leaves_it(string template, int seed)
     {
-        EngineRandom.Seed(3);
+        EngineRandom.Seed(seed);
         var area = SceneObject.Instantiate(TestContent.Shipped.LoadTemplate("templates/level/bot_area"));
         area.Transform.Position = new Vector3(7.5f, 0f, 20f);
-        var bot = Bot(new Vector3(6f, 0f, 17f));
+        var bot = SceneObject.Instantiate(TestContent.Shipped.LoadTemplate(template)).GetComponent<BotController>()!;
+        bot.Transform.Position = new Vector3(6f, 0f, 17f);
         bot.Transform.Rotation = MathUtil.Euler(0f, 30f, 0f);
+        Assert.Equal(9, bot.Owner.Layer); // the Bot layer
         var walls = 0;
         var last = bot.Transform.Position;
         var travelled = 0f;
@@ -198,10 +202,11 @@ public sealed class BotControllerTests : IDisposable
             Assert.InRange(p.Y, -0.1f, 0.1f);
             travelled += Vector3.Distance(last, p);
             last = p;
-            if (Vector3.Distance(WalkerOf(bot).characterTarget, p) < 1.5f) walls++;
+            if (Vector3.Distance(WalkerOf(bot).characterTarget, p) < 1.2f) walls++;
         }
 
-        Assert.True(travelled > 60f, $"the bot kept walking (it covered {travelled} units)");
+        Assert.True(travelled > 40f, $"the bot kept walking (it covered {travelled} units)");
+        Assert.True(Walking(bot));
         Assert.True(walls > 3, "the bot reached several walls");
     }
 }

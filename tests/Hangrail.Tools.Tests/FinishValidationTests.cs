@@ -81,17 +81,17 @@ public sealed class FinishValidationTests : IDisposable
     }
 
     [Theory]
-    [InlineData("templates/finish/line.template.json", "\"number\": 1,", "\"number\": 0,", "templates/finish/line.template.json", ".number")]
+    [InlineData("templates/finish/line.template.json", "\"number\": 1,", "\"number\": 0,", "templates/finish/line.template.json", ".number:")]
     [InlineData("templates/finish/entrance.template.json", "\"finishPrefab\": { \"template\": \"templates/finish/line\" }",
-        "\"finishPrefab\": { \"template\": \"templates/level/runway\" }", "templates/finish/entrance.template.json", ".finishPrefab")]
-    public void A_bad_finish_part_is_an_error_naming_the_file_and_the_field(string file, string from, string to, string errorFile, string field)
+        "\"finishPrefab\": { \"template\": \"templates/level/runway\" }", "templates/finish/entrance.template.json", ".finishPrefab:")]
+    public void A_bad_finish_part_is_an_error_naming_the_file_and_the_field(string file, string from, string to, string errorFile, string naming)
     {
         Edit(file, from, to);
 
         var (code, output) = Validate();
 
         Assert.Equal(2, code);
-        Assert.Contains(output.Split('\n'), l => l.StartsWith(errorFile + ":", StringComparison.Ordinal) && l.Contains(field + ":", StringComparison.Ordinal));
+        Assert.Contains(output.Split('\n'), l => l.StartsWith(errorFile + ":", StringComparison.Ordinal) && l.Contains(naming, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -101,7 +101,7 @@ public sealed class FinishValidationTests : IDisposable
     public void A_level_needs_more_finish_lines_than_pickups(int pickups, int lines, bool refused)
     {
         var scene = "scenes/levels/level1.scene.json";
-        var drops = string.Concat(Enumerable.Range(1, pickups).Select(i => $"    {{ \"id\": \"drop{i}\", \"components\": [{{ \"type\": \"ClothDrop\" }}] }},\n"));
+        var drops = string.Concat(Enumerable.Range(1, pickups).Select(i => $"    {{ \"id\": \"drop{i}\", \"template\": \"templates/track/pickup\", \"position\": [0, 0.8, {10 + 3 * i}] }},\n"));
         Edit(scene, "    { \"id\": \"level\", \"name\": \"[Level]\" },\n", "    { \"id\": \"level\", \"name\": \"[Level]\" },\n" + drops);
         LayOut(scene, "--count", lines.ToString());
 

@@ -13,6 +13,7 @@ public static class GameRules
     {
         new FinishRowRule(),
         new RailBonesRule(),
+        new TrackCatalogueRule(),
     };
 
     public static IReadOnlyList<ContentError> Check(ContentCatalogue content)

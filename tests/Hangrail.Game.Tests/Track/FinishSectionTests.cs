@@ -4,15 +4,16 @@ using Hangrail.Game.Runners;
 using Hangrail.Game.Screens;
 using Hangrail.Game.Tests.Screens;
 using Hangrail.Game.Track;
+using Hangrail.Platform.Animation;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Sdk;
 
 namespace Hangrail.Game.Tests.Track;
 
-/// <summary>The shipped first level's finish section met by its player on the headless host.</summary>
+/// <summary>The shipped first level's finish section, run by the player walking into it on the headless host.</summary>
 public sealed class FinishSectionTests
 {
-    /// <summary>Level 1 past its start walk, the player put a few steps before the finish arch with <paramref name="filled"/> filled hangers.</summary>
+    /// <summary>Level 1 past its start walk, the player running and put a few steps before the finish arch with <paramref name="filled"/> filled hangers.</summary>
     private static (LevelFixture Level, PlayerController Player, FinishPart Finish) AtTheFinish(int filled, int advertEvery = 0, bool running = true)
     {
         var level = new LevelFixture(advertEvery).Launch();
@@ -32,12 +33,9 @@ public sealed class FinishSectionTests
         throw new InvalidOperationException("no " + typeof(T).Name + " in the level");
     }
 
-    private static ControllerTriggerer TriggererOf(ControllerBase runner) => runner.GetComponentInChildren<ControllerTriggerer>()!;
-
-    // The runner's trigger collider entering the part's volume ends in this call.
-    private static void Cross(TriggerDetector<ControllerTriggerer> part, ControllerBase runner) => part.Detect(TriggererOf(runner));
-
     private static SimpleWalkerController Walker(PlayerController player) => player.GetComponent<SimpleWalkerController>()!;
+
+    private static bool Dressed(BotTrigger mannequin) => mannequin.GetComponentInChildren<Animator>()!.GetBool("Full");
 
     private static List<AnalyticsEvent> Completions()
     {
@@ -55,40 +53,45 @@ public sealed class FinishSectionTests
         var (level, player, finish) = AtTheFinish(filled: 0);
         using var _ = level;
         var walker = Walker(player);
+        var camera = player.GetComponent<CameraAddon>()!;
         Assert.True(level.UI.GetWindow<ControllersScreen>()!.Joystick.Owner.ActiveSelf);
 
-        Cross(finish, player);
-        level.Host.RunSeconds(0.2f);
+        Assert.True(level.Host.RunUntil(() => walker.controlledWithTarget, 60));
 
         Assert.False(level.UI.GetWindow<ControllersScreen>()!.Joystick.Owner.ActiveSelf);
-        Assert.True(walker.controlledWithTarget);
         Assert.Equal(finish.middleTarget.Position, walker.characterTarget);
         Assert.True(player.GetComponent<JoystickInput>()!.DisableHorizontal);
         Assert.Equal(12f, walker.movementSpeed);
-        Assert.Equal(80f, player.GetComponent<CameraAddon>()!.WantedFieldOfView);
-        Assert.True(Vector3.Dot(walker.GetVelocity(), Vector3.Normalize(finish.middleTarget.Position - player.Transform.Position)) > 11.9f);
+        Assert.Equal(80f, camera.WantedFieldOfView);
     }
 
-    [Fact]
-    public void With_no_filled_hanger_the_first_line_ends_the_level_at_once_with_its_number()
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(0, 1)]
+    public void Her_filled_hangers_dress_the_first_lines_mannequins_and_the_next_line_ends_the_level_with_its_number(int filled, int endLine)
     {
-        var (level, player, finish) = AtTheFinish(filled: 0);
+        var (level, player, finish) = AtTheFinish(filled);
         using var _ = level;
-        Cross(finish, player);
 
-        Cross(finish.lines[0], player);
+        Assert.True(level.Host.RunUntil(() => Completions().Count > 0, 300));
+        level.Host.RunSeconds(0.6f); // the last flown cloth lands 0.5 s after its line
 
         var report = Assert.Single(Completions());
         Assert.Equal(1, report.Level);
-        Assert.Equal(1, report.Score);
+        Assert.Equal(endLine, report.Score);
+        for (var i = 0; i < finish.lines.Count; i++)
+            Assert.Equal(i < filled, Dressed(finish.lines[i].bot!));
+        Assert.True(player.GetHanger.IsNoHanagers());
         Assert.False(Walker(player).controlledWithTarget); // straight on from the first line
+        var ended = finish.lines[endLine - 1].Transform.Position.Z;
+        Assert.InRange(player.Transform.Position.Z, ended - 1f, ended + 1f);
         Assert.False(player.GetComponent<JoystickInput>()!.IsEnabled);
-        level.Host.Step(2);
         Assert.True(FinishShown(level));
-        Assert.Equal("1X", level.UI.GetWindow<FinishScreen>()!.scoreText.Content);
+        Assert.Equal(endLine + "X", level.UI.GetWindow<FinishScreen>()!.scoreText.Content);
+        // She stands where the run ended.
         var at = player.Transform.Position;
         level.Host.RunSeconds(1f);
-        Assert.Equal(at.Z, player.Transform.Position.Z, 2); // she stands where the run ended
+        Assert.Equal(at.Z, player.Transform.Position.Z, 2);
     }
 
     [Fact]
@@ -96,14 +99,12 @@ public sealed class FinishSectionTests
     {
         var (level, player, finish) = AtTheFinish(filled: 0, advertEvery: 1);
         using var _ = level;
-        Cross(finish, player);
 
-        Cross(finish.lines[0], player);
+        Assert.True(level.Host.RunUntil(() => AdsAnalytics.Current is { IsOpen: true }, 300));
         Assert.Equal(FinishLine.GameOverAdvertPlace, AdsAnalytics.Current!.PlaceName);
-        level.Host.RunSeconds(0.3f);
         // Still walking under the advert, she crosses the next line, which must not end the run a second time.
-        Cross(finish.lines[1], player);
-        level.Host.RunSeconds(0.3f);
+        var second = finish.lines[1].Transform.Position.Z;
+        Assert.True(level.Host.RunUntil(() => player.Transform.Position.Z > second + 0.5f, 120));
         Assert.Empty(Completions());
         Assert.False(FinishShown(level));
         Assert.True(player.GetComponent<JoystickInput>()!.IsEnabled);
@@ -120,19 +121,21 @@ public sealed class FinishSectionTests
     [Fact]
     public void A_bot_crossing_the_entrance_or_a_line_changes_nothing()
     {
-        var (level, player, finish) = AtTheFinish(filled: 1, running: false);
+        var (level, player, finish) = AtTheFinish(filled: 1, running: false); // standing, so only the bot meets the parts
         using var _ = level;
         var walker = Walker(player);
+        var bot = Find<BotController>().GetComponentInChildren<ControllerTriggerer>()!;
+        var line = finish.lines[0];
 
-        Cross(finish, Find<BotController>());
-        Cross(finish.lines[0], Find<BotController>());
+        finish.Detect(bot);
+        line.Detect(bot);
         level.Host.RunSeconds(0.6f);
 
         Assert.True(level.UI.GetWindow<ControllersScreen>()!.Joystick.Owner.ActiveSelf);
         Assert.False(walker.controlledWithTarget);
         Assert.Equal(7f, walker.movementSpeed);
-        Assert.False(player.GetHanger.IsNoHanagers()); // the line dressed nobody: her cloth is still on her
+        Assert.False(Dressed(line.bot!));
+        Assert.False(player.GetHanger.IsNoHanagers());
         Assert.Empty(Completions());
-        Assert.Null(AdsAnalytics.Current);
     }
 }

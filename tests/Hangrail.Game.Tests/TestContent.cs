@@ -3,7 +3,7 @@ using Hangrail.Platform.Content;
 
 namespace Hangrail.Game.Tests;
 
-/// <summary>The shipped content folder, loaded once, and a setter for authored private fields of fixtures built in code.</summary>
+/// <summary>The shipped content folder, loaded once, and a setter for the authored private fields of fixtures built in code.</summary>
 public static class TestContent
 {
     private static readonly Lazy<ContentCatalogue> ShippedCatalogue = new(() =>
@@ -31,16 +31,6 @@ public static class TestContent
             if (f is null) continue;
             f.SetValue(target, value);
             return;
-        }
-        throw new MissingFieldException(target.GetType().Name, field);
-    }
-
-    public static T Get<T>(object target, string field)
-    {
-        for (var type = target.GetType(); type is not null; type = type.BaseType)
-        {
-            var f = type.GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (f is not null) return (T)f.GetValue(target)!;
         }
         throw new MissingFieldException(target.GetType().Name, field);
     }

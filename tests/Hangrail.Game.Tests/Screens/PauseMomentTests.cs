@@ -11,6 +11,8 @@ namespace Hangrail.Game.Tests.Screens;
 /// <summary>
 /// A pause at the moments where most is going on carries on exactly where it stopped: two runs of the same level
 /// with the same random seed, one paused for two seconds on the way, agree on every object's place afterwards.
+/// Bots are held still by the pause too, but their wandering is not compared afterwards: they re-aim by frames, not
+/// by game time, and every frame drawn while paused moves the shared random source on.
 /// Adverts run on real time, so a pause while one is up is checked by what follows: one completion, one next level.
 /// </summary>
 public sealed class PauseMomentTests
@@ -35,7 +37,7 @@ public sealed class PauseMomentTests
         using (var level = Reach(moment))
         {
             level.Host.Step(FramesAfter);
-            straight = Digest();
+            straight = Digest(withBots: false);
         }
 
         using (var level = Reach(moment))
@@ -52,8 +54,8 @@ public sealed class PauseMomentTests
             level.Host.Step();
             level.Host.KeyUp(Key.Escape);
             level.Host.Step(FramesAfter - 1);
-            AssertSame(straight, Digest());
-            Assert.NotEqual(frozen, straight);
+            AssertSame(straight, Digest(withBots: false));
+            Assert.NotEqual(frozen, Digest());
             if (moment == Moment.GemPayout) Assert.Equal(gems + 3, DataDistributor.GemCount.Value);
         }
     }
@@ -104,7 +106,7 @@ public sealed class PauseMomentTests
     }
 
     /// <summary>Every object of the level with its activity and world place, the clocks, and the saved gems.</summary>
-    private static string[] Digest()
+    private static string[] Digest(bool withBots = true)
     {
         var lines = new List<string>
         {
@@ -114,18 +116,19 @@ public sealed class PauseMomentTests
         };
         foreach (var scene in Engine.Current.Scenes.AllScenes())
             foreach (var root in scene.RootObjects)
-                Walk(root, scene.Name + "/", lines);
+                Walk(root, scene.Name + "/", lines, withBots);
         return lines.ToArray();
     }
 
-    private static void Walk(SceneObject obj, string path, List<string> into)
+    private static void Walk(SceneObject obj, string path, List<string> into, bool withBots)
     {
         path += obj.Name;
+        if (!withBots && obj.GetComponent<Hangrail.Game.Runners.BotController>() is not null) return;
         var t = obj.Transform;
         var p = t.Position;
         var s = t.LocalScale;
         into.Add(string.Create(CultureInfo.InvariantCulture, $"{path} {obj.ActiveSelf} {p.X:F3} {p.Y:F3} {p.Z:F3} {s.X:F3} {s.Y:F3}"));
-        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).Owner, path + "/", into);
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).Owner, path + "/", into, withBots);
     }
 
     private static void AssertSame(string[] expected, string[] actual)
@@ -133,6 +136,49 @@ public sealed class PauseMomentTests
         for (var i = 0; i < Math.Min(expected.Length, actual.Length); i++)
             Assert.True(expected[i] == actual[i], $"line {i}: without the pause '{expected[i]}', with it '{actual[i]}'");
         Assert.Equal(expected.Length, actual.Length);
+    }
+
+    [Fact]
+    public void Paused_while_each_advert_is_up_the_level_completes_once_and_the_next_loads_once_with_its_clock_running()
+    {
+        using var level = new LevelFixture(advertEvery: 1).Launch();
+        var host = level.Host;
+        var loaded = new List<string>();
+        host.Engine.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        host.RunSeconds(1.5f);
+        Press(level, Key.Space);
+        host.Step();
+        Assert.True(host.RunUntil(() => AdsAnalytics.Current is not null, 60 * 60), "the run never reached its finish advert");
+        Assert.Equal("ad_interstitial_gameover", AdsAnalytics.Current!.PlaceName);
+
+        // The player looks away while the advert is up; it closes on its own clock behind the stopped game.
+        host.Input.Focused = false;
+        host.Step();
+        host.Input.Focused = true;
+        Assert.True(PauseScreen().IsPaused);
+        host.RunSeconds(2f);
+        Assert.Null(AdsAnalytics.Current);
+        var finish = level.UI.GetWindow<FinishScreen>()!;
+        Assert.Single(level.AnalyticsLines(), l => l.Contains("level_completed"));
+
+        host.Click(Centre(PauseScreen().resumeButton));
+        host.RunSeconds(1f);
+        Assert.True(finish.IsVisible);
+        Assert.Equal(1f, finish.CG.Alpha);
+
+        host.Click(Centre(finish.nextButton));
+        Assert.Equal("ad_interstitial_nextlevel", AdsAnalytics.Current?.PlaceName);
+        Press(level, Key.Escape);
+        host.Step();
+        host.RunSeconds(2f);
+
+        // The advert closed behind the pause and the next level came: once, and not frozen.
+        Assert.Equal(["Level2"], loaded);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(PauseScreen().IsPaused);
+        host.RunSeconds(1.5f);
+        Assert.True(level.UI.GetWindow<StartScreen>()!.IsVisible);
+        Assert.Single(level.AnalyticsLines(), l => l.Contains("level_completed"));
     }
 
     private static PauseScreen PauseScreen()

@@ -28,6 +28,7 @@ public sealed class ContentCatalogue : IContentSource
     private readonly Dictionary<string, TemplateEntry> _builtTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetEntry> _builtAssets = new(StringComparer.Ordinal);
     private readonly ErrorSink _scanErrors = new();
+    private readonly HashSet<string> _instancedTemplates = new(StringComparer.Ordinal);
     private bool _hasProjectFile;
 
     private ContentCatalogue(string directory)
@@ -291,6 +292,7 @@ public sealed class ContentCatalogue : IContentSource
         {
             BuildObjects(file, builder);
             builder.Finish();
+            RequiredReferences.Check(builder.Components, file.RelativePath, sink);
             if (sink.Count > 0) throw new ContentException(sink.Errors);
             foreach (var obj in builder.Created)
             {
@@ -363,6 +365,8 @@ public sealed class ContentCatalogue : IContentSource
             throw new ContentException(new[] { new ContentError("", "", "the content path of a template", "\"" + contentPath + "\"", $"missing template '{contentPath}'") });
         var entry = TemplateFor(contentPath);
         if (entry.Errors.Count > 0) throw new ContentException(entry.Errors);
+        // Code copies the template as it stands, so its required references must be set in the template itself.
+        if (RequiredErrorsOf(contentPath, entry).Count > 0) throw new ContentException(entry.RequiredErrors!);
         return entry.Root!;
     }
 
@@ -391,6 +395,7 @@ public sealed class ContentCatalogue : IContentSource
             ctx.Error(jsonPath, "the content path of a template (its file path without .template.json)", "\"" + contentPath + "\"", $"missing template '{contentPath}'");
             return null;
         }
+        if (forInstance) _instancedTemplates.Add(contentPath);
         var entry = TemplateFor(contentPath);
         if (entry.InProgress)
         {
@@ -407,6 +412,8 @@ public sealed class ContentCatalogue : IContentSource
             ctx.Error(jsonPath, "a template without errors", "\"" + contentPath + "\"", $"template '{contentPath}' has authoring errors");
             return null;
         }
+        // An instance is checked after its overrides; a template handed to code as a whole must be complete.
+        if (!forInstance) ctx.Errors.AddRange(RequiredErrorsOf(contentPath, entry));
         return entry.Root;
     }
 
@@ -454,6 +461,7 @@ public sealed class ContentCatalogue : IContentSource
         asset.Name = file.ContentPath[(file.ContentPath.LastIndexOf('/') + 1)..];
         entry.Value = asset;
         if (file.Root.TryGetProperty("fields", out var fields)) ValueReader.BindFields(fields, asset, "$.fields", ctx);
+        RequiredReferences.Check(asset, $"{type.Name} '{file.ContentPath}'", file.RelativePath, "$.fields", sink);
         try
         {
             if (asset is IAuthoredDataHooks hooks) hooks.AfterLoad();
@@ -467,6 +475,18 @@ public sealed class ContentCatalogue : IContentSource
         {
             ctx.Error("$.fields", "", "", $"{type.Name} rejected its authored values: {e.Message}");
         }
+    }
+
+    /// <summary>The required references the template leaves empty on its own, without any instance's overrides.</summary>
+    private IReadOnlyList<ContentError> RequiredErrorsOf(string contentPath, TemplateEntry entry)
+    {
+        if (entry.RequiredErrors is null)
+        {
+            var sink = new ErrorSink();
+            RequiredReferences.Check(entry.Components, _templates[contentPath].RelativePath, sink);
+            entry.RequiredErrors = sink.Errors;
+        }
+        return entry.RequiredErrors;
     }
 
     private TemplateEntry TemplateFor(string contentPath)
@@ -523,8 +543,16 @@ public sealed class ContentCatalogue : IContentSource
             var builder = new ObjectBuilder(new BuildContext(this, file, sink, hasObjects: true), prototype: true);
             BuildObjects(file, builder);
             builder.Finish();
+            RequiredReferences.Check(builder.Components, file.RelativePath, sink);
             all.AddRange(sink.Errors);
             if (sink.Count == 0) RunAuthoringHooks(builder.Components, file.RelativePath, all);
+        }
+        // A template that content only ever instances may leave a required reference to each instance's
+        // overrides; one that is never instanced is copied by code as it stands.
+        foreach (var path in Sorted(_templates.Keys))
+        {
+            var entry = TemplateFor(path);
+            if (entry.Errors.Count == 0 && !_instancedTemplates.Contains(path)) all.AddRange(RequiredErrorsOf(path, entry));
         }
         return all.Errors;
     }
@@ -540,6 +568,7 @@ public sealed class ContentCatalogue : IContentSource
         var builder = new ObjectBuilder(new BuildContext(this, file, sink, hasObjects: true), prototype: true);
         BuildObjects(file, builder);
         builder.Finish();
+        RequiredReferences.Check(builder.Components, file.RelativePath, sink);
         if (sink.Count > 0) return new ScenePrototype(name, file.RelativePath, Array.Empty<(Component, string)>(), sink.Errors);
         return new ScenePrototype(name, file.RelativePath, builder.Components.ToArray(), Array.Empty<ContentError>());
     }
@@ -599,5 +628,6 @@ public sealed class ContentCatalogue : IContentSource
         public SceneObject? Root;
         public List<(Component component, string path)> Components = new();
         public IReadOnlyList<ContentError> Errors = Array.Empty<ContentError>();
+        public IReadOnlyList<ContentError>? RequiredErrors;
     }
 }

@@ -107,7 +107,7 @@ public sealed class CanvasScaler : Behaviour
     public override void OnValuesValidated()
     {
         var problem = Problem(out var field);
-        if (problem is not null) throw new ContentException(new[] { new ContentError("", field, "", "", problem) });
+        if (problem is not null) throw new ContentException(field, "", "", problem);
     }
 
     private string? Problem() => Problem(out _);

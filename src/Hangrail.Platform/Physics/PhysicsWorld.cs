@@ -442,14 +442,9 @@ public sealed class PhysicsWorld : EngineModule
             {
                 b.OnTriggerEntered(other);
             }
-            catch (ContentErrorMarker)
-            {
-                throw;
-            }
             catch (Exception e)
             {
-                Log.Write($"{b.GetType().Name} on '{b.Name}' failed in trigger-entered: {e}");
-                if (Engine.RethrowHookFailures) throw new HookFailedException(b, "trigger-entered", e);
+                Engine.ReportCallbackFailure(b, "trigger-entered", e);
             }
         }
     }

@@ -429,18 +429,16 @@ public sealed class UISystem : EngineModule
                     case EventKind.Drag when b is IDragHandler h: h.OnDrag(data); break;
                 }
             }
-            catch (Exception e) when (e is not ContentErrorMarker)
+            catch (Exception e)
             {
-                // A failing handler is reported like a failing hook; the other pointers still get their events.
-                var name = kind switch
+                // Only this handler's delivery stops; the other pointers still get their events.
+                Engine.ReportCallbackFailure(b, kind switch
                 {
                     EventKind.Down => "pointer down",
                     EventKind.Up => "pointer up",
                     EventKind.Click => "click",
                     _ => "drag",
-                };
-                Log.Write($"{b.GetType().Name} on '{b.Name}' failed in {name}: {e}");
-                if (Engine.RethrowHookFailures) throw new HookFailedException(b, name, e);
+                }, e);
             }
         }
     }

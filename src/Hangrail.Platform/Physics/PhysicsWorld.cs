@@ -85,12 +85,12 @@ public sealed class PhysicsWorld : EngineModule
     // ---- layers ----
 
     /// <summary>Whether colliders on the two layers meet: trigger overlaps and blocking. Ray casts use their own mask.</summary>
-    public bool GetLayerCollision(int layerA, int layerB) => LayerMask.Contains(_layerCollision[CheckLayer(layerA)], layerB);
+    public bool GetLayerCollision(int layerA, int layerB) => LayerMask.Contains(_layerCollision[LayerRange.Check(layerA)], layerB);
 
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
-        CheckLayer(layerA);
-        CheckLayer(layerB);
+        LayerRange.Check(layerA);
+        LayerRange.Check(layerB);
         if (collide)
         {
             _layerCollision[layerA] |= 1 << layerB;
@@ -104,13 +104,7 @@ public sealed class PhysicsWorld : EngineModule
     }
 
     /// <summary>The layers that colliders on <paramref name="layer"/> meet.</summary>
-    public int LayerCollisionMask(int layer) => _layerCollision[CheckLayer(layer)];
-
-    private static int CheckLayer(int layer)
-    {
-        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
-        return layer;
-    }
+    public int LayerCollisionMask(int layer) => _layerCollision[LayerRange.Check(layer)];
 
     // ---- registration ----
 

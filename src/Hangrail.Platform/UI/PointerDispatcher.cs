@@ -13,6 +13,7 @@ internal sealed class PointerDispatcher
 {
     private readonly UISystem _ui;
     private readonly PointerState _mouse = new(PointerEventData.MouseId);
+    private readonly PointerState _keys = new(PointerEventData.KeysId);
     private readonly PointerState?[] _touches = new PointerState?[InputFrame.MaxTouches * 2];
 
     public PointerDispatcher(UISystem ui) => _ui = ui;
@@ -40,6 +41,7 @@ internal sealed class PointerDispatcher
     {
         _mouse.Pressed = false;
         _mouse.Down = _mouse.Up = _mouse.Click = _mouse.Drag = null;
+        _keys.Pressed = false;
         Array.Clear(_touches);
     }
 
@@ -87,6 +89,34 @@ internal sealed class PointerDispatcher
                     break;
                 }
             }
+        }
+    }
+
+    /// <summary>A tap on the target's centre from input that is not a pointer: down, up and click at once.</summary>
+    public void Click(SceneObject target)
+    {
+        var centre = target.Transform is RectTransform rt ? rt.GetScreenRect().Center : Vector2.Zero;
+        var s = _keys;
+        if (s.Pressed) return; // a handler of this click pressed again: one click at a time
+        var d = s.Data;
+        d.Position = d.PressPosition = centre;
+        d.Delta = Vector2.Zero;
+        d.Cancelled = false;
+        d.Hovered = target;
+        var down = FindHandler<IPointerDownHandler>(target);
+        var up = FindHandler<IPointerUpHandler>(target);
+        var click = FindHandler<IPointerClickHandler>(target);
+        d.PressTarget = down ?? click ?? up;
+        s.Pressed = true;
+        try
+        {
+            if (down is not null) Deliver(down, EventKind.Down, d);
+            if (up is not null) Deliver(up, EventKind.Up, d);
+            if (click is not null) Deliver(click, EventKind.Click, d);
+        }
+        finally
+        {
+            s.Pressed = false;
         }
     }
 

@@ -317,6 +317,17 @@ public sealed class UISystem : EngineModule
         _pointers.Dispatch(Engine.Current.Input);
     }
 
+    /// <summary>
+    /// Presses and releases <paramref name="target"/> as a tap on its centre would, for input that is not a pointer
+    /// (a key standing for a button): the down, up and click handlers on it or above it get their events with
+    /// <see cref="PointerEventData.KeysId"/>. The caller decides whether the element could take a tap now.
+    /// </summary>
+    public void Click(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        _pointers.Click(target);
+    }
+
     protected internal override void Shutdown()
     {
         _canvases.Clear();

@@ -199,7 +199,7 @@ public sealed class PhysicsWorld : EngineModule
     private void SyncProxy(ColliderProxy p, bool bodiesDirty)
     {
         var c = p.Collider;
-        if (!c.enabled || !c.Owner.ActiveInHierarchy)
+        if (!c.Enabled || !c.Owner.ActiveInHierarchy)
         {
             if (p.InTree) RemoveFromTree(p);
             return;

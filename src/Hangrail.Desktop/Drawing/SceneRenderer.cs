@@ -101,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var forward = camera.Transform.Forward;
         var level = new Vector3(forward.X, 0f, forward.Z);
-        if (level.LengthSquared() < 1e-6f || camera.Orthographic) return (0, height);
+        if (level.LengthSquared() < 1e-6f || camera.orthographic) return (0, height);
         level = Vector3.Normalize(level);
         var toClip = camera.WorldToCameraMatrix * camera.Projection(aspect);
         var horizon = Row(Vector4.Transform(new Vector4(level, 0f), toClip), height);
@@ -118,7 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void Clear(Camera camera, in LightingValues lighting, int width, int height, float aspect)
     {
-        switch (camera.ClearMode)
+        switch (camera.clearMode)
         {
             case CameraClearMode.Sky:
                 var (sky, horizon) = SkyRows(camera, aspect, height);
@@ -126,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 ClearDepth();
                 break;
             case CameraClearMode.SolidColor:
-                Raylib.ClearBackground(Colors.ToBytes(camera.BackgroundColor.WithAlpha(1f)));
+                Raylib.ClearBackground(Colors.ToBytes(camera.backgroundColor.WithAlpha(1f)));
                 break;
             case CameraClearMode.DepthOnly:
                 ClearDepth();
@@ -152,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var light = world.ActiveLight;
         var toLight = light is null ? DefaultToLight : -Vector3.Normalize(light.Direction);
-        var lightColor = light is null ? new Vector3(1f, 0.96f, 0.88f) * 0.6f : Rgb(light.Color) * light.Intensity;
+        var lightColor = light is null ? new Vector3(1f, 0.96f, 0.88f) * 0.6f : Rgb(light.color) * light.intensity;
         var ambient = Rgb(lighting.AmbientColor) * lighting.AmbientIntensity;
         _shader.SetScene(toLight, lightColor, ambient, cameraPos, lighting.Fog, lighting.FogStart, lighting.FogEnd, Rgb(lighting.FogColor));
 
@@ -242,9 +242,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (!camera.Sees(t.Owner.Layer) || t.Color.a <= 0f) continue;
-            GlyphDrawer.DrawLines(_fonts.Face(t.Bold), t.GetLines(), t.FontSize, t.Transform.LocalToWorld, threeD: true,
-                Colors.ToBytes(t.Color), Colors.ToBytes(t.OutlineColor), t.OutlineWidth);
+            if (!camera.Sees(t.Owner.Layer) || t.color.a <= 0f) continue;
+            GlyphDrawer.DrawLines(_fonts.Face(t.style.bold), t.GetLines(), t.style.FontSize, t.Transform.LocalToWorld, threeD: true,
+                Colors.ToBytes(t.color), Colors.ToBytes(t.style.outlineColor), t.style.OutlineWidth);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

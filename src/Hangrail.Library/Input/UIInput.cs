@@ -11,8 +11,8 @@ public sealed class UIInput : SingleScript<UIInput>
 
     public bool IsEnabled
     {
-        get => cg.BlocksRaycasts;
-        set => cg.BlocksRaycasts = value;
+        get => cg.blocksRaycasts;
+        set => cg.blocksRaycasts = value;
     }
 
     public override void OnReset() => cg = GetComponent<CanvasGroup>()!;

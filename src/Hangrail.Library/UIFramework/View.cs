@@ -111,7 +111,7 @@ public class View : Behaviour
     /// <summary>The canvas group's interactable flag; writing switches both interaction flags.</summary>
     public bool Interactable
     {
-        get => CG.Interactable;
+        get => CG.interactable;
         set
         {
             if (value) EnableInteraction();
@@ -247,14 +247,14 @@ public class View : Behaviour
 
     public void EnableInteraction()
     {
-        CG.BlocksRaycasts = true;
-        CG.Interactable = true;
+        CG.blocksRaycasts = true;
+        CG.interactable = true;
     }
 
     public void DisableInteraction()
     {
-        CG.BlocksRaycasts = false;
-        CG.Interactable = false;
+        CG.blocksRaycasts = false;
+        CG.interactable = false;
     }
 
     /// <summary>Runs the queue's callbacks first in, first out, including any queued into it while it drains.</summary>

@@ -24,20 +24,24 @@ internal static class ValueReader
         {
             if (skip is not null && skip(p.Name)) continue;
             var fieldPath = Json.Child(path, p.Name);
-            var field = AuthoredFields.Find(type, p.Name);
+            var field = AuthoredFields.FindForContent(type, p.Name, out var host);
             if (field is null)
             {
-                ctx.Error(fieldPath, "a field of " + type.Name + ": " + Json.List(FieldNames(type)), "'" + p.Name + "'",
+                ctx.Error(fieldPath, "a field of " + type.Name + ": " + Json.List(AuthoredFields.ContentNames(type)), "'" + p.Name + "'",
                     $"unknown field '{p.Name}' on {type.Name}");
                 continue;
             }
-            if (TryRead(p.Value, field.FieldType, fieldPath, ctx, out var value)) Set(field, target, value, fieldPath, ctx);
+            if (!TryRead(p.Value, field.FieldType, fieldPath, ctx, out var value)) continue;
+            if (host is null)
+            {
+                Set(field, target, value, fieldPath, ctx);
+                continue;
+            }
+            // A field of an inline record: set on the record (made when missing; a struct is written back).
+            var record = host.GetValue(target) ?? Activator.CreateInstance(host.FieldType, nonPublic: true)!;
+            Set(field, record, value, fieldPath, ctx);
+            host.SetValue(target, record);
         }
-    }
-
-    private static IEnumerable<string> FieldNames(Type type)
-    {
-        foreach (var f in AuthoredFields.Of(type)) yield return f.Name;
     }
 
     private static void Set(FieldInfo field, object target, object? value, string path, BuildContext ctx)

@@ -177,7 +177,7 @@ public sealed class UISystem : EngineModule
         {
             var item = _hitItems[i];
             var g = item.Graphic;
-            if (!item.BlocksRaycasts || !g.RaycastTarget || !g.IsActiveAndEnabled || g.DestroyRequested) continue;
+            if (!item.BlocksRaycasts || !g.raycastTarget || !g.IsActiveAndEnabled || g.DestroyRequested) continue;
             if (item.RectTransform.ContainsScreenPoint(screenPoint)) return g;
         }
         return null;
@@ -239,23 +239,23 @@ public sealed class UISystem : EngineModule
         {
             // An inner canvas with its own sort order is walked on its own turn.
             var inner = obj.GetComponent<Canvas>();
-            if (inner is not null && inner.Enabled && inner.OverrideSorting) return;
+            if (inner is not null && inner.Enabled && inner.overrideSorting) return;
         }
 
         var group = CanvasGroup.Active(obj);
         if (group is not null)
         {
-            if (group.IgnoreParentGroups)
+            if (group.ignoreParentGroups)
             {
                 alpha = group.Alpha;
-                interactable = group.Interactable;
-                blocks = group.BlocksRaycasts;
+                interactable = group.interactable;
+                blocks = group.blocksRaycasts;
             }
             else
             {
                 alpha *= group.Alpha;
-                interactable &= group.Interactable;
-                blocks &= group.BlocksRaycasts;
+                interactable &= group.interactable;
+                blocks &= group.blocksRaycasts;
             }
         }
 
@@ -297,7 +297,7 @@ public sealed class UISystem : EngineModule
             Pivot = new Vector2(pivot.X, pivot.Y),
             Scale = new Vector2(scale.X, scale.Y),
             Alpha = alpha,
-            Color = g.Color,
+            Color = g.color,
             BlocksRaycasts = blocks,
             Interactable = interactable,
         };

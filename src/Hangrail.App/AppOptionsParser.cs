@@ -22,8 +22,9 @@ public static class AppOptionsParser
           --screenshot FILE save the last frame of --frames N to FILE (.png); needs the window
           --help            show this text
 
-        exit codes: 0 done, 1 the data directory cannot be used, 2 bad arguments or a content error,
-                    3 no window could be opened or the screenshot could not be saved
+        exit codes: 0 done, 1 the data directory cannot be made or written in, 2 bad arguments or a content error,
+                    3 no window could be opened or the screenshot could not be saved,
+                    130 and 143 stopped by SIGINT (Ctrl+C) and SIGTERM, the progress saved
         """;
 
     public static AppOptions Parse(IReadOnlyList<string> args)

@@ -182,7 +182,7 @@ internal sealed class ObjectBuilder
             _ctx.Error(path, "a template's content path", template, "wrong value type");
             return null;
         }
-        var proto = _ctx.Catalogue.ResolveTemplate(template.GetString()!, _ctx, path, forInstance: true);
+        var proto = _ctx.Lookups.ResolveTemplate(template.GetString()!, _ctx, path, forInstance: true);
         if (proto is null) return null;
         var copy = _prototype ? ObjectCopier.CopyAsPrototype(proto) : SceneObject.Instantiate(proto);
         var list = new List<Component>();

@@ -414,7 +414,7 @@ internal static class ValueReader
             if (!isAsset && !type.IsAssignableFrom(typeof(DataAsset)))
                 return Fail(ctx, path, ObjectRefForm + " (the field holds a " + type.Name + ")", e);
             if (hasComponent || hasPath) return Fail(ctx, path, "{\"asset\": path} without component or path", e);
-            var asset = ctx.Catalogue.ResolveAsset(name, ctx, Json.Child(path, "asset"));
+            var asset = ctx.Lookups.ResolveAsset(name, ctx, Json.Child(path, "asset"));
             if (asset is null) return false;
             if (!type.IsInstanceOfType(asset))
             {
@@ -443,7 +443,7 @@ internal static class ValueReader
         }
         else
         {
-            obj = ctx.Catalogue.ResolveTemplate(name, ctx, Json.Child(path, "template"), forInstance: false);
+            obj = ctx.Lookups.ResolveTemplate(name, ctx, Json.Child(path, "template"), forInstance: false);
             if (obj is null) return false;
         }
 

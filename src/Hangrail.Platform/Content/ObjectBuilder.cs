@@ -338,7 +338,7 @@ internal sealed class ObjectBuilder
             _ctx.Error(Json.Child(path, "index"), "a component index 0 or more", ix, "wrong value type");
             return;
         }
-        var component = ValueReader.FindComponent(target, type, index);
+        var component = ReferenceReader.FindComponent(target, type, index);
         if (component is null)
         {
             _ctx.Error(Json.Child(path, "component"), $"a {type.Name} on '{target.Name}'", cn,

@@ -10,6 +10,9 @@ namespace Hangrail.Platform.Core;
 /// of 0.02 s of scaled time: behaviour physics hooks, then modules move bodies and deliver triggers;
 /// (3) input latched, UI pointer events; (4) frame hooks; (5) routines resume; (6) tweens; (7) late hooks;
 /// (8) animators and hand goals; (9) drawing; (10) pending destruction, pending scene load, module flushes.
+///
+/// Longer than most files on purpose: the frame loop, creation and destruction change the same hook lists and
+/// batch state, and the order in which they do so is the engine's contract, so it is kept readable in one place.
 /// </summary>
 public sealed class Engine
 {

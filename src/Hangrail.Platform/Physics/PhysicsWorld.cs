@@ -19,6 +19,10 @@ namespace Hangrail.Platform.Physics;
 /// algorithms); trigger bookkeeping, body motion and collide-and-slide are ours (see docs/physics.md).
 /// Queries between steps see colliders as they were at the last sync, which runs at every physics step and
 /// before the first query of a frame; <see cref="SyncTransforms"/> forces one.
+///
+/// Longer than most files on purpose: registration, the step, body motion, triggers and ray casts all read and
+/// write the same proxy list and broad-phase tree in an order that matters, and they are kept side by side so that
+/// order can be read in one place.
 /// </summary>
 public sealed class PhysicsWorld : EngineModule
 {

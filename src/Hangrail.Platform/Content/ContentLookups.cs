@@ -100,7 +100,7 @@ internal sealed class ContentLookups
     }
 
     /// <summary>The one "no such file" error of every look-up; the caller places it.</summary>
-    private static ContentError Missing(string kind, string contentPath) =>
+    public static ContentError Missing(string kind, string contentPath) =>
         new("", "", $"the content path of a{(kind == "asset" ? "n" : "")} {kind} (its file path without .{kind}.json)",
             "\"" + contentPath + "\"", $"missing {kind} '{contentPath}'");
 

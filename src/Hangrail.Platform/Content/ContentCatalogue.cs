@@ -143,15 +143,10 @@ public sealed class ContentCatalogue : IContentSource
     /// </summary>
     public ScenePrototype BuildTemplatePrototype(string contentPath)
     {
-        if (!_templates.TryGetValue(contentPath, out var file))
-            throw new ContentException(new[] { new ContentError("", "", "the content path of a template", "\"" + contentPath + "\"", $"missing template '{contentPath}'") });
+        if (!_index.Templates.TryGetValue(contentPath, out var file))
+            throw new ContentException(new[] { ContentLookups.Missing("template", contentPath) });
         var sink = new ErrorSink();
-        var builder = new ObjectBuilder(new BuildContext(this, file, sink, hasObjects: true), prototype: true);
-        if (CheckShape(file, sink))
-        {
-            builder.BuildObject(file.Root.GetProperty("root"), "$.root", allowParent: false, parent: null);
-            builder.Finish();
-        }
+        var builder = _lookups.BuildTemplate(file, sink, rootCreated: null);
         if (sink.Count > 0) return new ScenePrototype(contentPath, file.RelativePath, Array.Empty<(Component, string)>(), sink.Errors);
         return new ScenePrototype(contentPath, file.RelativePath, builder.Components.ToArray(), Array.Empty<ContentError>());
     }

@@ -200,15 +200,8 @@ internal sealed class ContentLookups
         var sink = new ErrorSink();
         try
         {
-            if (ContentIndex.CheckShape(file, sink))
-            {
-                var builder = new ObjectBuilder(new BuildContext(this, file, sink, hasObjects: true), prototype: true);
-                var e = entry;
-                builder.RootCreated = root => e.Root = root;
-                builder.BuildObject(file.Root.GetProperty("root"), "$.root", allowParent: false, parent: null);
-                builder.Finish();
-                entry.Components = builder.Components;
-            }
+            var e = entry;
+            entry.Components = BuildTemplate(file, sink, root => e.Root = root).Components;
         }
         finally
         {
@@ -216,6 +209,16 @@ internal sealed class ContentLookups
             entry.Errors = sink.Errors;
         }
         return entry;
+    }
+
+    /// <summary>A template file's hierarchy built as prototypes; <paramref name="rootCreated"/> sees the root before the rest is built.</summary>
+    public ObjectBuilder BuildTemplate(ContentFile file, ErrorSink sink, Action<SceneObject>? rootCreated)
+    {
+        var builder = new ObjectBuilder(new BuildContext(this, file, sink, hasObjects: true), prototype: true) { RootCreated = rootCreated };
+        if (!ContentIndex.CheckShape(file, sink)) return builder;
+        builder.BuildObject(file.Root.GetProperty("root"), "$.root", allowParent: false, parent: null);
+        builder.Finish();
+        return builder;
     }
 
     private sealed class AssetEntry

@@ -41,7 +41,7 @@ public sealed class FinishLine : TriggerDetector<ControllerTriggerer>
     public void SetNumber(int i)
     {
         number = i;
-        text.Content = i + "X";
+        text.text = i + "X";
         renderer.Material = materials[i % MaterialCycle];
     }
 

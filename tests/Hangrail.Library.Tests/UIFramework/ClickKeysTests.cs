@@ -95,7 +95,7 @@ public sealed class ClickKeysTests : UiFixture
         Assert.Empty(_seen);
 
         // A cover that lets pointers through lets the key through as well.
-        shade.RaycastTarget = false;
+        shade.raycastTarget = false;
         Press(Key.Space);
         Assert.Equal(new[] { "down", "up", "click" }, _seen);
     }

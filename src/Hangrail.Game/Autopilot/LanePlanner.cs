@@ -4,7 +4,7 @@ namespace Hangrail.Game.Autopilot;
 /// Picks the lane (a position across the track) the runner should head for. Every candidate lane is judged by
 /// the path to it: the runner drifts sideways at most <see cref="Slope"/> units per unit walked, so each part
 /// ahead is met at a predicted position. Pickups met add to a lane, near ones more; obstacles met take much more
-/// away (a lot more while clothes are carried); a mannequin met adds when the rule pays it and counts as an
+/// away (a lot more while clothes are carried), and the nearer the middle of a pickup, the more it adds; a mannequin met adds when the rule pays it and counts as an
 /// obstacle while clothes are carried otherwise. A small cost for moving keeps the runner from wandering.
 /// Works on a caller's list without allocating.
 /// </summary>
@@ -82,7 +82,7 @@ public sealed class LanePlanner
             switch (part.Kind)
             {
                 case TrackPartKind.Pickup:
-                    if (Meets(part, from, lane, near, far, RunnerRadius)) score += PickupValue * weight;
+                    if (Meets(part, from, lane, near, far, RunnerRadius)) score += PickupValue * weight * Centring(part, from, lane, along);
                     break;
                 case TrackPartKind.Obstacle:
                     if (Meets(part, from, lane, near, far, RunnerRadius + ObstacleMargin))
@@ -92,7 +92,7 @@ public sealed class LanePlanner
                     if (carried == 0) break;
                     if (payMannequins)
                     {
-                        if (Meets(part, from, lane, near, far, RunnerRadius)) score += PaidMannequinValue * carried * weight;
+                        if (Meets(part, from, lane, near, far, RunnerRadius)) score += PaidMannequinValue * carried * weight * Centring(part, from, lane, along);
                     }
                     else if (Meets(part, from, lane, near, far, RunnerRadius + ObstacleMargin))
                     {
@@ -102,6 +102,15 @@ public sealed class LanePlanner
             }
         }
         return score;
+    }
+
+    // Meeting a part square on is worth more than grazing its edge, which a late swerve or a wobble turns into a miss.
+    private float Centring(in TrackPart part, float from, float lane, float along)
+    {
+        var at = PredictedLateral(from, lane, part.Centre - along);
+        var half = (part.Right - part.Left) * 0.5f + RunnerRadius;
+        var off = half > 0f ? MathF.Min(1f, MathF.Abs(at - part.Middle) / half) : 0f;
+        return 1f - 0.5f * off;
     }
 
     // The path is monotone across the track, so over the part's length it covers the span between the positions

@@ -25,9 +25,10 @@ public static class AppOptionsParser
           --levels N        with --autoplay: quit once N levels are completed and the next one is open
           --help            show this text
 
-        exit codes: 0 done, 1 the data directory cannot be used, 2 bad arguments or a content error,
+        exit codes: 0 done, 1 the data directory cannot be made or written in, 2 bad arguments or a content error,
                     3 no window could be opened or the screenshot could not be saved,
-                    4 the autopilot did not complete the --levels asked for within --frames
+                    4 the autopilot did not complete the --levels asked for within --frames,
+                    130 and 143 stopped by SIGINT (Ctrl+C) and SIGTERM, the progress saved
         """;
 
     public static AppOptions Parse(IReadOnlyList<string> args)

@@ -26,6 +26,9 @@ public sealed class AppRunner
     private readonly TextWriter _out;
     private readonly TextWriter _error;
     private volatile bool _quitRequested;
+    private volatile int _stopSignalExit;
+    private volatile PreferenceStore? _store;
+    private readonly ManualResetEventSlim _finished = new();
 
     public AppRunner(TextWriter output, TextWriter error)
     {
@@ -33,10 +36,63 @@ public sealed class AppRunner
         _error = error;
     }
 
-    /// <summary>Asks the loop to stop after the current frame (Ctrl+C); the store is flushed on the way out.</summary>
+    /// <summary>Asks the loop to stop after the current frame; the store is flushed on the way out.</summary>
     public void RequestQuit() => _quitRequested = true;
 
+    /// <summary>Like <see cref="RequestQuit"/> for a stop signal: the run then ends with <paramref name="exitCode"/>.</summary>
+    public void RequestStop(int exitCode)
+    {
+        _stopSignalExit = exitCode;
+        _quitRequested = true;
+    }
+
+    /// <summary>Waits for <see cref="Run"/> to return; false when it has not within <paramref name="timeout"/>.</summary>
+    public bool WaitFinished(TimeSpan timeout) => _finished.Wait(timeout);
+
+    /// <summary>
+    /// Writes the preference store now, from any thread, giving up after <paramref name="timeout"/>: the way out
+    /// when the frame loop does not come back to stop by itself.
+    /// </summary>
+    public bool FlushStore(TimeSpan timeout)
+    {
+        if (_store is not { } store) return true;
+        var save = Task.Run(() =>
+        {
+            // The loop may be changing values as this runs; a torn read is retried once.
+            try
+            {
+                store.Save();
+            }
+            catch (InvalidOperationException)
+            {
+                store.Save();
+            }
+        });
+        try
+        {
+            return save.Wait(timeout);
+        }
+        catch (AggregateException e)
+        {
+            _error.WriteLine($"Could not save preferences to '{store.FilePath}': {e.InnerException?.Message}");
+            return false;
+        }
+    }
+
     public int Run(AppOptions options)
+    {
+        try
+        {
+            var code = RunOnce(options);
+            return _stopSignalExit != 0 ? _stopSignalExit : code;
+        }
+        finally
+        {
+            _finished.Set();
+        }
+    }
+
+    private int RunOnce(AppOptions options)
     {
         if (options.ShowHelp)
         {
@@ -119,7 +175,9 @@ public sealed class AppRunner
 
         using var host = OpenHost(options, Catalogue, settings, dataDirectory, contentDirectory);
         host.Engine.AddModule(new SettingsModule(settings));
-        host.Engine.AddModule(new PreferenceStoreModule(PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName))));
+        var store = PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName));
+        _store = store;
+        host.Engine.AddModule(new PreferenceStoreModule(store));
         // The start-up hooks run before whichever scene opens first, a chosen one included.
         GameLaunch.OpenFirstScene(host.Engine, options.Scene ?? Catalogue().FirstScene!);
         StartupTrace.Mark("first scene open");

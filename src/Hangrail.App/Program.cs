@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Hangrail.App;
 
 public static class Program
@@ -19,17 +17,7 @@ public static class Program
         }
 
         var runner = new AppRunner(Console.Out, Console.Error);
-        // Ctrl+C and a polite kill end the loop after the frame, so the store is flushed on the way out.
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            runner.RequestQuit();
-        };
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
-        {
-            context.Cancel = true;
-            runner.RequestQuit();
-        });
+        using var signals = StopSignals.Install(runner);
         return runner.Run(options);
     }
 }

@@ -82,4 +82,57 @@ public sealed class AppRunnerTests : IDisposable
         Assert.StartsWith("{\"format\":1", File.ReadAllText(aside));
         Assert.False(PreferenceStore.Open(prefs).HasKey("GemCount"));
     }
+    public static TheoryData<string, int, string> BrokenCommandLines => new()
+    {
+        // what is broken, the exit code, what the one error line names
+        { "content is the whole disk", AppRunner.ExitBadInput, "/" },
+        { "content is a file", AppRunner.ExitBadInput, "content-file" },
+        { "project file is a pipe", AppRunner.ExitBadInput, "project.json" },
+        { "data folder takes no files", AppRunner.ExitDataDirectory, "/proc" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenCommandLines))]
+    public void A_broken_folder_on_the_command_line_exits_with_its_code_and_one_line(string what, int exitCode, string named)
+    {
+        var options = new AppOptions { Headless = true, Frames = 2, DataDirectory = Folder("data") };
+        switch (what)
+        {
+            case "content is the whole disk":
+                options = options with { ContentDirectory = "/" };
+                break;
+            case "content is a file":
+                File.WriteAllText(Path.Combine(_dir, "content-file"), "");
+                options = options with { ContentDirectory = Path.Combine(_dir, "content-file") };
+                break;
+            case "project file is a pipe":
+                var content = Folder("content");
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(content, "project.json"))) mkfifo.WaitForExit();
+                options = options with { ContentDirectory = content };
+                break;
+            case "data folder takes no files":
+                // Not even root may make files there, unlike a folder whose permissions forbid it.
+                options = options with { DataDirectory = "/proc" };
+                break;
+        }
+
+        var code = Run(options);
+
+        Assert.Equal(exitCode, code);
+        var lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(named, Assert.Single(lines));
+        Assert.DoesNotContain("   at ", _err.ToString());
+    }
+
+    [Fact]
+    public void A_folder_where_the_store_should_be_is_set_aside_and_progress_is_saved_again()
+    {
+        var data = Folder("data");
+        Directory.CreateDirectory(Path.Combine(data, AppRunner.PreferencesFileName, "inside"));
+
+        Assert.Equal(AppRunner.ExitOk, Run(new AppOptions { Headless = true, Frames = 10, DataDirectory = data }));
+
+        Assert.Equal("Level1", PreferenceStore.Open(Path.Combine(data, AppRunner.PreferencesFileName)).GetString("CurrentLevel"));
+        Assert.Single(Directory.GetDirectories(data, AppRunner.PreferencesFileName + ".corrupt-*"));
+    }
 }

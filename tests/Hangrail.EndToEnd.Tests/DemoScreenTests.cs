@@ -12,16 +12,17 @@ public class DemoScreenTests
         ((RectTransform)SceneObject.Find("[UI]")!.Transform.Find(path)!).GetScreenRect().Center;
 
     [Fact]
-    public void A_level_shows_its_demonstration_window_and_taps_fill_the_bar_and_the_collect_button()
+    public void The_demonstration_window_slides_its_panel_in_and_taps_fill_the_bar_and_the_collect_button()
     {
         using var game = new GameSession();
-        game.Launch();
+        SceneObject.Instantiate(game.Catalogue.LoadTemplate("templates/ui/demo_ui"));
+        game.Host.Step();
+        var ui = UIManager.I!;
+        ui.Init();
         game.Host.Step(60);
 
-        var ui = UIManager.I!;
         var demo = ui.GetWindow<DemoScreen>()!;
         Assert.True(demo.IsVisible);
-        Assert.False(ui.GetWindow<LoadingScreen>()!.IsVisible);
         var panel = demo.panel;
         Assert.True(panel.IsVisible);
         Assert.Equal(panel.InitLocalPosition, panel.Transform.LocalPosition);

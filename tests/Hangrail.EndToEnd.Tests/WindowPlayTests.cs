@@ -20,7 +20,7 @@ public sealed class WindowPlayTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [WindowFact]
-    public void A_click_in_the_window_on_the_demonstration_button_counts_and_shows_in_the_screenshot()
+    public void A_click_in_the_window_on_the_start_screen_brings_in_the_game_screen_and_shows_in_the_screenshot()
     {
         GameStartup.Register();
         var content = GameSession.ContentDirectory;
@@ -36,25 +36,32 @@ public sealed class WindowPlayTests : IDisposable
         PointerDriver.Raise(title);
         host.Engine.AddModule(new PreferenceStoreModule(new PreferenceStore()));
         GameLaunch.OpenFirstScene(host.Engine, "Start");
-        for (var i = 0; i < 90; i++) host.RunFrame();
+        // The level's windows are ready once its game manager has started, in the level's first frame.
+        for (var i = 0; i < 300 && host.Engine.Scenes.Active.Name != "Level1"; i++) host.RunFrame();
+        host.RunFrame();
+        host.RunFrame();
+        var ui = UIManager.I!;
+        ui.Show<StartScreen>();
+        RunFor(host, 1f);
 
-        var demo = UIManager.I!.GetWindow<DemoScreen>()!;
-        Assert.Equal("TAPS 0", demo.counter.Content);
+        var game = ui.GetWindow<GameScreen>()!;
+        Assert.False(game.IsVisible);
         var before = Screenshot(host, "before.png");
 
         // A UI point has its origin at the bottom left of the window; the X pointer at the top left of the screen.
-        var centre = ((RectTransform)demo.tapButton.Transform).GetScreenRect().Center;
+        // The whole start screen is its button; press in its upper half, away from the joystick's area.
+        var centre = new Vector2(host.Engine.Display.Width * 0.5f, host.Engine.Display.Height * 0.75f);
         var window = Raylib.GetWindowPosition();
         PointerDriver.MoveTo((int)(window.X + centre.X), (int)(window.Y + host.Engine.Display.Height - centre.Y));
         RunFramesWhile(host, PointerDriver.Press);
         RunFramesWhile(host, PointerDriver.Release);
-        for (var i = 0; i < 30; i++) host.RunFrame();
-
-        Assert.Equal("TAPS 1", demo.counter.Content);
+        RunFor(host, 1f);
+        Assert.True(game.IsVisible);
+        Assert.False(ui.GetWindow<StartScreen>()!.IsVisible);
         var after = Screenshot(host, "after.png");
-        // The counter's own pixels changed: the click shows where the count is, not merely somewhere in the frame.
-        var counter = ((RectTransform)demo.counter.Transform).GetScreenRect();
-        Assert.NotEqual(Pixels(before, counter), Pixels(after, counter));
+        // The level pill's own pixels changed: the game screen shows where it is, not merely somewhere in the frame.
+        var pill = game.levelCounter.GetScreenRect();
+        Assert.NotEqual(Pixels(before, pill), Pixels(after, pill));
     }
 
     /// <summary>The colours of a screenshot inside a rectangle given in UI points (origin at the bottom left).</summary>
@@ -77,6 +84,13 @@ public sealed class WindowPlayTests : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>Runs frames for some real time: the window's frames are as short as the machine makes them.</summary>
+    private static void RunFor(DesktopHost host, float seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame();
     }
 
     /// <summary>Acts on the pointer between frames, then gives the window a few frames to see it.</summary>

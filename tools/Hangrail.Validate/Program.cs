@@ -30,11 +30,36 @@ public static class Program
         // The game's cross-file rules only make sense once every file checks out on its own.
         if (errors.Count == 0) errors.AddRange(GameRules.Check(catalogue));
         foreach (var e in errors) Console.Out.WriteLine(e);
-        var count = errors.Count + ValidateSettingsDefaults(folder);
+        var count = errors.Count + ValidateSettingsDefaults(folder) + ValidateFonts(catalogue.Directory);
         var summary = $"{catalogue.Directory}: {catalogue.SceneNames.Count} scenes, {catalogue.TemplatePaths.Count} templates, " +
                       $"{catalogue.AssetPaths.Count} assets; {(count == 0 ? "no authoring errors" : count + " authoring error(s)")}";
         Console.Error.WriteLine(summary);
         return count == 0 ? 0 : 2;
+    }
+
+    /// <summary>Prints each font file in the content that the game would refuse, and tells how many there were.</summary>
+    private static int ValidateFonts(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        var bad = 0;
+        var fonts = new List<string>();
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true }))
+                if (Path.GetExtension(file).ToLowerInvariant() is ".ttf" or ".otf") fonts.Add(file);
+        }
+        catch (IOException)
+        {
+            // An unreadable folder is already an error of the content scan.
+        }
+        fonts.Sort(StringComparer.Ordinal);
+        foreach (var font in fonts)
+        {
+            if (FontFileCheck.CheckFile(font) is not { } why) continue;
+            Console.Out.WriteLine($"{Path.GetRelativePath(folder, font).Replace('\\', '/')}: not a usable font: {why}");
+            bad++;
+        }
+        return bad;
     }
 
     /// <summary>Prints every problem of the content's settings defaults and tells how many there were.</summary>

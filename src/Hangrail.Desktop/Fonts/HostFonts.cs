@@ -1,3 +1,4 @@
+using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Raylib_cs;
 
@@ -41,10 +42,23 @@ internal sealed unsafe class HostFonts : IDisposable
     /// </summary>
     public static Task<(PreparedFace Regular, PreparedFace Bold)> Prepare(FontLocator locator, string? settingsPath)
     {
-        if (!string.IsNullOrWhiteSpace(settingsPath) && !locator.IsUsable(settingsPath))
-            Log.Write($"The settings name the font '{settingsPath}', which is not an existing .ttf or .otf file; looking for another.");
-        var regular = Task.Run(() => Rasterise(locator.Locate(settingsPath, bold: false)));
-        var bold = Task.Run(() => Rasterise(locator.Locate(settingsPath, bold: true)));
+        if (!string.IsNullOrWhiteSpace(settingsPath))
+        {
+            if (!locator.IsUsable(settingsPath))
+            {
+                Log.Write($"The settings name the font '{settingsPath}', which is not an existing .ttf or .otf file; looking for another.");
+                settingsPath = null;
+            }
+            else if (FontFileCheck.CheckFile(settingsPath) is { } why)
+            {
+                // A player's file never reaches the native rasteriser unchecked: a broken one could crash the game.
+                Log.Write($"The settings name the font '{settingsPath}', which cannot be used ({why}); using the system font.");
+                settingsPath = null;
+            }
+        }
+        var chosen = settingsPath;
+        var regular = Task.Run(() => Rasterise(locator.Locate(chosen, bold: false)));
+        var bold = Task.Run(() => Rasterise(locator.Locate(chosen, bold: true)));
         return Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskScheduler.Default);
     }
 

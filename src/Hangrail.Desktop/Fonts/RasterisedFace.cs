@@ -1,4 +1,6 @@
 using Hangrail.Desktop.Drawing;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Storage;
 using Raylib_cs;
 
 namespace Hangrail.Desktop.Fonts;
@@ -34,13 +36,14 @@ internal sealed unsafe class RasterisedFace
         byte[] file;
         try
         {
-            file = File.ReadAllBytes(path);
+            file = RegularFile.ReadAll(path, RegularFile.MaxFontBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        if (file.Length == 0) return null;
+        // The rasteriser follows the file's offsets unchecked; the very bytes it is given are checked first.
+        if (FontFileCheck.Check(file) is not null) return null;
 
         GlyphInfo* glyphs;
         fixed (byte* data = file)

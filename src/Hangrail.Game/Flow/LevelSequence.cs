@@ -1,3 +1,4 @@
+using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 
 namespace Hangrail.Game.Flow;
@@ -9,6 +10,28 @@ namespace Hangrail.Game.Flow;
 public sealed class LevelSequence : DataAsset
 {
     public LevelData[] levels = Array.Empty<LevelData>();
+
+    /// <summary>
+    /// Refuses a sequence the game could not play, when it is loaded and so before any scene using it opens:
+    /// no levels, or a level naming no scene or a scene the content does not have.
+    /// </summary>
+    public override void OnLoaded()
+    {
+        if (levels is null || levels.Length == 0)
+            throw new ContentException(new[] { new ContentError("", "levels", "at least one level", "an empty sequence", $"level sequence '{Name}' holds no level") });
+        var content = Engine.IsRunning ? Engine.Current.Content : null;
+        var errors = new List<ContentError>();
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var level = levels[i];
+            if (level is null || string.IsNullOrEmpty(level.name))
+                errors.Add(new ContentError("", $"levels[{i}].name", "a scene name", "empty", $"level {i} of '{Name}' names no scene"));
+            else if (content is not null && !content.HasScene(level.name))
+                errors.Add(new ContentError("", $"levels[{i}].name", "the name of a scene in the content", "\"" + level.name + "\"",
+                    $"level {i} of '{Name}' names an unknown scene"));
+        }
+        if (errors.Count > 0) throw new ContentException(errors);
+    }
 
     public LevelData GetCurrent(string currentName)
     {

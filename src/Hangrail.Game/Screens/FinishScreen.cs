@@ -1,12 +1,74 @@
+using System.Globalization;
+using Hangrail.Game.Flow;
 using Hangrail.Library.UIFramework;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Sdk;
+using Hangrail.Platform.Tweening;
+using Hangrail.Platform.UI;
 
 namespace Hangrail.Game.Screens;
 
 /// <summary>The level-complete window whose next button moves on to the next level.</summary>
 public sealed class FinishScreen : ScreenView
 {
-    // SKELETON: fields and hooks come with the screens work; the finish section hands the score over.
+    public const string NextLevelPlace = "ad_interstitial_nextlevel";
+
+    [Required] public RectTransform targetHead = null!;
+    [Required] public RectTransform head = null!;
+    [Required] public ButtonView nextButton = null!;
+
+    /// <summary>The multiplier line of the heading; it stays hidden until a score is handed over.</summary>
+    [Required] public Text scoreText = null!;
+
+    /// <summary>The next button's endless pulse, from the end of its pop-in until the screen goes.</summary>
+    private Tween? animation;
+
+    protected override void OnInit()
+    {
+        nextButton.Init();
+        nextButton.OnClickEvent += NextClick;
+    }
 
     /// <summary>The run's score, shown as its multiplier ("5X") above the heading; 0 shows the heading alone.</summary>
-    public void SetScore(int score) => throw new NotImplementedException("FinishScreen.SetScore");
+    public void SetScore(int score)
+    {
+        scoreText.Content = score > 0 ? score.ToString(CultureInfo.InvariantCulture) + "X" : "";
+        scoreText.Owner.SetActive(score > 0);
+    }
+
+    // Each tap asks for its own advert and so leads to exactly one level change: now, or when the advert closes.
+    private void NextClick()
+    {
+        if (!AdsAnalytics.RequestInterstitial(NextLevelPlace, LoadNext)) LoadNext();
+    }
+
+    private static void LoadNext() => LevelManager.I!.LoadNext();
+
+    protected override void OnShowStart()
+    {
+        var end = head.AnchoredPosition;
+        head.AnchoredPosition = targetHead.AnchoredPosition;
+        head.AnchoredMoveTo(end, 0.5f);
+
+        // A pulse still running from an earlier show would write over the pop-in, which could then never replay.
+        StopPulse();
+        var button = nextButton.Transform;
+        button.LocalScale = System.Numerics.Vector3.Zero;
+        button.LocalScaleTo(1f, 0.5f).WithEase(TweenEase.OutBack).WhenDone(StartPulse);
+    }
+
+    private void StartPulse() =>
+        animation = nextButton.Transform.LocalScaleTo(1.1f, 0.25f).WithEase(TweenEase.InQuart).Repeat(-1, LoopMode.PingPong);
+
+    protected override void OnDestroyed()
+    {
+        StopPulse();
+        base.OnDestroyed();
+    }
+
+    private void StopPulse()
+    {
+        animation?.Stop();
+        animation = null;
+    }
 }

@@ -1,9 +1,68 @@
+using System.Numerics;
+using Hangrail.Game.Flow;
 using Hangrail.Library.UIFramework;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Sdk;
+using Hangrail.Platform.Tweening;
+using Hangrail.Platform.UI;
 
 namespace Hangrail.Game.Screens;
 
 /// <summary>The window before the run: the level number, a pulsing tap prompt and a full-screen start button.</summary>
 public sealed class StartScreen : ScreenView
 {
-    // SKELETON: fields and hooks come with the screens work.
+    [Required] public ButtonView startBtn = null!;
+    [Required] public Text levelText = null!;
+    [Required] public RectTransform targetLevelText = null!;
+    [Required] public Text tapText = null!;
+    [Required] public RectTransform targetTapText = null!;
+
+    /// <summary>The tap prompt's endless pulse, from the end of its slide-in until the screen hides.</summary>
+    private Tween? animation;
+
+    protected override void OnInit()
+    {
+        startBtn.Init();
+        startBtn.OnClickEvent += StartClick;
+
+        // The prompt starts from the marker's screen point (its world position); it pulses once it has arrived.
+        SlideInFrom(tapText, targetTapText.Position).WhenDone(StartPulse);
+        SlideInFrom(levelText, targetLevelText.Position);
+
+        if (LevelManager.IsExist) levelText.Content = "Level " + LevelManager.I!.GetCurrentLevel!.number;
+    }
+
+    private static Tween SlideInFrom(Text text, Vector3 from)
+    {
+        var rect = (RectTransform)text.Transform;
+        var end = rect.AnchoredPosition;
+        rect.AnchoredPosition = new Vector2(from.X, from.Y);
+        return rect.AnchoredMoveTo(end, 0.5f);
+    }
+
+    private void StartPulse() =>
+        animation = tapText.Transform.LocalScaleTo(1.1f, 0.25f).WithEase(TweenEase.InQuart).Repeat(-1, LoopMode.PingPong);
+
+    /// <summary>The start button's click: the game screen comes in alone, the player sets off, the level start is reported.</summary>
+    public void StartClick()
+    {
+        UIManager.I!.Show<GameScreen>(true, true, true);
+        // The level may have no player yet; the run's screens and report go on without one.
+        GameManager.I?.player?.StartController();
+        if (LevelManager.I?.GetCurrentLevel is { } level) AdsAnalytics.ReportLevelStarted(level.number);
+    }
+
+    protected override void OnHideStart() => StopPulse();
+
+    protected override void OnDestroyed()
+    {
+        StopPulse();
+        base.OnDestroyed();
+    }
+
+    private void StopPulse()
+    {
+        animation?.Stop();
+        animation = null;
+    }
 }

@@ -75,10 +75,7 @@ public sealed class ContentCatalogue : IContentSource
             _scanErrors.Add(Directory, "", "a content folder", "no such folder", "the content folder does not exist");
             return;
         }
-        var files = new List<string>();
-        foreach (var f in System.IO.Directory.EnumerateFiles(Directory, "*.json", SearchOption.AllDirectories))
-            files.Add(Path.GetRelativePath(Directory, f).Replace('\\', '/'));
-        files.Sort(StringComparer.Ordinal);
+        if (ContentFolderWalk.JsonFiles(Directory, _scanErrors) is not { } files) return;
 
         foreach (var rel in files)
         {
@@ -120,16 +117,11 @@ public sealed class ContentCatalogue : IContentSource
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes, Json.Options);
+            using var doc = JsonFileBytes.Parse(bytes, Json.Options);
             var root = doc.RootElement.Clone();
             if (root.ValueKind != JsonValueKind.Object)
             {
                 _scanErrors.Add(rel, "$", "an object", Json.Describe(root), "the file must hold one JSON object");
-                return null;
-            }
-            if (JsonFileBytes.FindUndecodableText(root) is { } where)
-            {
-                _scanErrors.Add(rel, where, "", "", "a name or text that is not valid Unicode (a lone surrogate escape such as \\ud800)");
                 return null;
             }
             return new ContentFile(rel, kind, contentPath, root);
@@ -142,7 +134,13 @@ public sealed class ContentCatalogue : IContentSource
             if (cut > 0) message = message[..cut];
             var line = e.LineNumber is { } l ? (int)l + 1 : 0;
             var column = e.BytePositionInLine is { } c ? (int)c + 1 : 0;
-            _scanErrors.Add(new ContentError(rel, "", "", "", "malformed JSON: " + message.TrimEnd('.')) { Line = line, Column = column });
+            // Text that is not valid Unicode comes with the JSON path where it sits.
+            var path = e.Path ?? "";
+            var what = path.Length > 0 ? message.TrimEnd('.') : "malformed JSON: " + message.TrimEnd('.');
+            // Located by its path when it has one, by line and column when the JSON itself is broken.
+            _scanErrors.Add(path.Length > 0
+                ? new ContentError(rel, path, "", "", what)
+                : new ContentError(rel, "", "", "", what) { Line = line, Column = column });
             return null;
         }
     }
@@ -377,8 +375,8 @@ public sealed class ContentCatalogue : IContentSource
         if (entry.InProgress) return entry.Value;
         if (entry.Errors.Count > 0)
         {
+            // The asset's own errors name its file and field; a line per referrer would only repeat them.
             ctx.Errors.AddRange(entry.Errors);
-            ctx.Error(jsonPath, "an asset without errors", "\"" + contentPath + "\"", $"asset '{contentPath}' has authoring errors");
             return null;
         }
         return entry.Value;
@@ -404,7 +402,6 @@ public sealed class ContentCatalogue : IContentSource
         if (entry.Errors.Count > 0)
         {
             ctx.Errors.AddRange(entry.Errors);
-            ctx.Error(jsonPath, "a template without errors", "\"" + contentPath + "\"", $"template '{contentPath}' has authoring errors");
             return null;
         }
         return entry.Root;

@@ -96,7 +96,7 @@ public sealed class AppSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(JsonFileBytes.Read(path), ReadOptions);
+            doc = JsonFileBytes.Parse(JsonFileBytes.Read(path), ReadOptions);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -108,7 +108,9 @@ public sealed class AppSettings
         }
         catch (JsonException e)
         {
-            throw new SettingsContentException([$"{path}: malformed JSON at line {e.LineNumber + 1}: {e.Message}"], e);
+            // Text that is not valid Unicode is named by its JSON path; broken JSON by its line.
+            var what = e.Path is { Length: > 0 } at ? $"{at}: {e.Message} (line {e.LineNumber + 1})" : $"malformed JSON at line {e.LineNumber + 1}: {e.Message}";
+            throw new SettingsContentException([$"{path}: {what}"], e);
         }
         using (doc)
         {
@@ -272,15 +274,33 @@ public sealed class AppSettings
         return true;
     }
 
+    // The player's file is read entry by entry, so text that is not valid Unicode reaches these and is named, not shown.
     private static string Describe(JsonProperty p)
     {
-        var raw = p.ToString();
+        string raw;
+        try
+        {
+            raw = p.ToString();
+        }
+        catch (InvalidOperationException)
+        {
+            return "text that is not valid Unicode";
+        }
         return raw.Length > 60 ? raw[..57] + "..." : raw;
     }
 
     private static string Describe(JsonElement v)
     {
-        var raw = v.GetRawText();
+        string raw;
+        try
+        {
+            raw = v.GetRawText();
+            if (v.ValueKind == JsonValueKind.String) v.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return "text that is not valid Unicode";
+        }
         if (raw.Length > 60) raw = raw[..57] + "...";
         return v.ValueKind switch
         {

@@ -37,17 +37,28 @@ public static class DataDirectory
         }
     }
 
-    /// <summary>Creates the directory if needed and returns it; a failure names the directory.</summary>
+    /// <summary>Creates the directory if needed, checks that files can be written in it, and returns it; a failure names the directory.</summary>
     public static string Ensure(string directory)
     {
         try
         {
             Directory.CreateDirectory(directory);
-            return directory;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new IOException($"Cannot use the data directory '{directory}': {e.Message}", e);
+        }
+        // A folder that exists but takes no files (a read-only mount) would lose every save: found out now.
+        var probe = Path.Combine(directory, $".write-check.{Environment.ProcessId}.tmp");
+        try
+        {
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return directory;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new IOException($"Cannot use the data directory '{directory}': no file can be written in it ({e.Message})", e);
         }
     }
 

@@ -21,6 +21,7 @@ public sealed class PreferenceStore
     public const int MaxTextLength = 16 * 1024 * 1024;
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly object _saveLock = new();
 
     /// <summary>A store kept in memory only; <see cref="Save"/> just marks it saved.</summary>
     public PreferenceStore()
@@ -50,7 +51,15 @@ public sealed class PreferenceStore
     public static PreferenceStore Open(string path)
     {
         var store = new PreferenceStore(Path.GetFullPath(path));
-        if (!File.Exists(store.FilePath)) return store;
+        store.RemoveStaleTemporaryFiles();
+        var kind = RegularFile.KindOf(store.FilePath!);
+        if (kind == RegularFileKind.Missing) return store;
+        if (kind != RegularFileKind.Regular)
+        {
+            // A folder or a pipe where the store should be could never be written over: set it aside once.
+            store.MoveAside(new IOException(kind == RegularFileKind.Directory ? "it is a folder" : "it is not a regular file"));
+            return store;
+        }
         try
         {
             store.ReadFrom(JsonFileBytes.Read(store.FilePath!));
@@ -103,6 +112,12 @@ public sealed class PreferenceStore
 
     /// <summary>Writes the store to its file now if anything changed since the last save.</summary>
     public void Save()
+    {
+        // One save at a time: a save on the way out after a stop signal may meet the frame loop's own.
+        lock (_saveLock) SaveLocked();
+    }
+
+    private void SaveLocked()
     {
         if (!IsDirty) return;
         if (FilePath is null)
@@ -200,7 +215,7 @@ public sealed class PreferenceStore
 
     private void ReadFrom(ReadOnlyMemory<byte> json)
     {
-        using var doc = JsonDocument.Parse(json);
+        using var doc = JsonFileBytes.Parse(json, default);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var version))
@@ -239,15 +254,63 @@ public sealed class PreferenceStore
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = $"{FilePath}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        for (var n = 2; Path.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(FilePath!, aside);
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath!, aside);
+            else File.Move(FilePath!, aside);
             Log.Write($"Preference file '{FilePath}' could not be read ({reason.Message}); moved it to '{aside}' and started with no preferences.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write($"Preference file '{FilePath}' could not be read ({reason.Message}) nor moved aside ({e.Message}); started with no preferences.");
+        }
+    }
+
+    /// <summary>
+    /// Deletes temporary files a killed game left beside the store ("prefs.json.&lt;pid&gt;.tmp") when their process is
+    /// gone; a running game's own temporary file is left alone.
+    /// </summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        var dir = Path.GetDirectoryName(FilePath);
+        var name = Path.GetFileName(FilePath);
+        if (string.IsNullOrEmpty(dir) || name is null) return;
+        IEnumerable<string> candidates;
+        try
+        {
+            candidates = Directory.GetFiles(dir, name + ".*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var file in candidates)
+        {
+            var middle = Path.GetFileName(file)[(name.Length + 1)..^".tmp".Length];
+            if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) || IsRunning(pid)) continue;
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next start; it is never read as the store.
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 

@@ -12,6 +12,9 @@ public sealed class PointerEventData
     /// <summary>The mouse's pointer id; a touch uses its finger id.</summary>
     public const int MouseId = -1;
 
+    /// <summary>The id of a click made from the keyboard (<see cref="UISystem.Click"/>), which no pointer uses.</summary>
+    public const int KeysId = -2;
+
     internal PointerEventData(int pointerId) => PointerId = pointerId;
 
     /// <summary>-1 for the mouse, the finger id for a touch.</summary>

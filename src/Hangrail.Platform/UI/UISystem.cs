@@ -26,6 +26,7 @@ public sealed class UISystem : EngineModule
     private readonly List<UIDrawItem> _drawItems = new();
     private readonly List<UIDrawItem> _hitItems = new();
     private readonly PointerState _mouse = new(PointerEventData.MouseId);
+    private readonly PointerState _keys = new(PointerEventData.KeysId);
     private readonly PointerState?[] _touches = new PointerState?[InputFrame.MaxTouches * 2];
     private ITextMeasurer _measurer = EstimatedTextMeasurer.Instance;
     private int _measurerVersion;
@@ -333,6 +334,39 @@ public sealed class UISystem : EngineModule
                     break;
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Presses and releases <paramref name="target"/> as a tap on its centre would, for input that is not a pointer
+    /// (a key standing for a button): the down, up and click handlers on it or above it get their events with
+    /// <see cref="PointerEventData.KeysId"/>. The caller decides whether the element could take a tap now.
+    /// </summary>
+    public void Click(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var centre = target.Transform is RectTransform rt ? rt.GetScreenRect().Center : Vector2.Zero;
+        var s = _keys;
+        if (s.Pressed) return; // a handler of this click pressed again: one click at a time
+        var d = s.Data;
+        d.Position = d.PressPosition = centre;
+        d.Delta = Vector2.Zero;
+        d.Cancelled = false;
+        d.Hovered = target;
+        var down = FindHandler<IPointerDownHandler>(target);
+        var up = FindHandler<IPointerUpHandler>(target);
+        var click = FindHandler<IPointerClickHandler>(target);
+        d.PressTarget = down ?? click ?? up;
+        s.Pressed = true;
+        try
+        {
+            if (down is not null) Deliver(down, EventKind.Down, d);
+            if (up is not null) Deliver(up, EventKind.Up, d);
+            if (click is not null) Deliver(click, EventKind.Click, d);
+        }
+        finally
+        {
+            s.Pressed = false;
         }
     }
 

@@ -252,11 +252,11 @@ public sealed class BrokenContentTests
         Assert.Single(catalogue.Errors); // the scan sees only the malformed file
         var errors = catalogue.Validate();
         var lines = errors.Select(e => e.ToString()).ToList();
-        Assert.Equal(7, errors.Count);
+        Assert.Equal(5, errors.Count);
         Assert.Contains(lines, l => l.StartsWith("scenes/bad.scene.json:1:3: malformed JSON", StringComparison.Ordinal));
+        // The broken template is told once, in its own file, however many objects use it.
         Assert.Contains("templates/broken.template.json: $.root.components[0].label: wrong value type (expected text, found 5)", lines);
-        Assert.Contains("scenes/main.scene.json: $.objects[0].template: template 'templates/broken' has authoring errors (expected a template without errors, found \"templates/broken\")", lines);
-        Assert.Contains(lines, l => l.StartsWith("scenes/main.scene.json: $.objects[1].template: template 'templates/broken' has", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("has authoring errors", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("scenes/main.scene.json: $.objects[2].components[0].type: unknown component type 'Nope'", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("scenes/main.scene.json: $.objects[2].components[1].count: wrong value type", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("scenes/main.scene.json: $.objects[2].components[1].sped: unknown field", StringComparison.Ordinal));

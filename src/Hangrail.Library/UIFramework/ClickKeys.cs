@@ -1,0 +1,37 @@
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Input;
+using Hangrail.Platform.UI;
+
+namespace Hangrail.Library.UIFramework;
+
+/// <summary>
+/// Lets keys press a button: put it on the button's object. While the button is up and would take a tap (its
+/// object active, its canvas groups blocking ray casts), a key going down presses, releases and clicks it through
+/// the UI event system, exactly as a tap does. Several keys going down in one frame make one click.
+/// </summary>
+public sealed class ClickKeys : Behaviour
+{
+    [Authored] private Key[] keys = [Key.Space, Key.Enter];
+
+    public Key[] Keys
+    {
+        get => keys;
+        set => keys = value ?? [];
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!AnyKeyDown()) return;
+        CanvasGroup.GetEffective(Owner, out _, out _, out var blocksRaycasts);
+        if (!blocksRaycasts) return;
+        Engine.Current.Module<UISystem>().Click(Owner);
+    }
+
+    private bool AnyKeyDown()
+    {
+        var input = Engine.Current.Input;
+        for (var i = 0; i < keys.Length; i++)
+            if (input.GetKeyDown(keys[i])) return true;
+        return false;
+    }
+}

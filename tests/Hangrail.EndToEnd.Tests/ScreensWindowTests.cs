@@ -1,0 +1,121 @@
+using System.Numerics;
+using Hangrail.Desktop;
+using Hangrail.Game.Flow;
+using Hangrail.Game.Screens;
+using Hangrail.Library.UIFramework;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Hosting;
+using Hangrail.Platform.Rendering;
+using Hangrail.Platform.Storage;
+using Hangrail.Platform.UI;
+using Raylib_cs;
+
+namespace Hangrail.EndToEnd.Tests;
+
+/// <summary>
+/// The three screens of a level as drawn in a phone-sized window, in the colours the game's look names. Set
+/// HANGRAIL_SCREENSHOTS to a folder to keep the shots.
+/// </summary>
+public sealed class ScreensWindowTests : IDisposable
+{
+    private readonly string _dir = Environment.GetEnvironmentVariable("HANGRAIL_SCREENSHOTS") is { Length: > 0 } keep
+        ? Directory.CreateDirectory(keep).FullName
+        : Directory.CreateTempSubdirectory("hangrail-screens-").FullName;
+
+    public void Dispose()
+    {
+        if (Environment.GetEnvironmentVariable("HANGRAIL_SCREENSHOTS") is not { Length: > 0 }) Directory.Delete(_dir, recursive: true);
+    }
+
+    [WindowFact]
+    public void The_start_game_and_finish_screens_draw_their_texts_pills_and_gems()
+    {
+        GameStartup.Register();
+        var content = GameSession.ContentDirectory;
+        using var host = new DesktopHost(ContentCatalogue.Load(content), new DesktopHostOptions
+        {
+            Title = "Hangrail screens " + Guid.NewGuid().ToString("N"), Width = 540, Height = 960, VSync = false, ContentDirectory = content,
+        });
+        var store = new PreferenceStore();
+        store.SetInt("GemCount", 24);
+        host.Engine.AddModule(new PreferenceStoreModule(store));
+        GameLaunch.OpenFirstScene(host.Engine, "Start");
+        // The level's windows are ready once its game manager has started, in the level's first frame.
+        for (var i = 0; i < 300 && host.Engine.Scenes.Active.Name != "Level1"; i++) host.RunFrame();
+        host.RunFrame();
+        host.RunFrame();
+        var ui = UIManager.I!;
+
+        var start = ui.Show<StartScreen>()!;
+        Frames(host, 1f);
+        var shot = Screenshot(host, "screen_start.png");
+        AssertHas(shot, ((RectTransform)start.levelText.Transform).GetScreenRect(), "#FFFFFF", "#5B2A4F");
+        AssertHas(shot, ((RectTransform)start.tapText.Transform).GetScreenRect(), "#FFFFFF", "#5B2A4F");
+
+        var game = ui.Show<GameScreen>()!;
+        Frames(host, 0.7f);
+        var cam = Camera.FirstActive!;
+        var gems = new List<Gem>();
+        for (var i = 0; i < 4; i++)
+        {
+            gems.Add(game.SpawnGem(cam.Transform.Position + cam.Transform.Forward * 12f + new Vector3(i - 1.5f, -2f, 0)));
+            Frames(host, 0.1f);
+        }
+        shot = Screenshot(host, "screen_game.png");
+        AssertHas(shot, game.levelCounter.GetScreenRect(), "#FF5FA2", "#FFFFFF");
+        AssertHas(shot, game.gemCounter.RectTransform.GetScreenRect(), "#3EC7FF", "#FFFFFF");
+        AssertHas(shot, gems[^1].RectTransform.GetScreenRect(), "#3EC7FF");
+
+        var finish = ui.GetWindow<FinishScreen>()!;
+        finish.SetScore(5);
+        ui.Show<FinishScreen>();
+        Frames(host, 1.5f);
+        shot = Screenshot(host, "screen_finish.png");
+        AssertHas(shot, ((RectTransform)finish.scoreText.Transform).GetScreenRect(), "#FFFFFF", "#5B2A4F");
+        AssertHas(shot, ((RectTransform)finish.nextButton.Transform).GetScreenRect(), "#7C5CFF", "#FFFFFF");
+    }
+
+    /// <summary>Runs frames for some real time: the window's frames are as short as the machine makes them.</summary>
+    private static void Frames(DesktopHost host, float seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame();
+    }
+
+    private string Screenshot(DesktopHost host, string name)
+    {
+        var path = Path.Combine(_dir, name);
+        host.RequestScreenshot(path);
+        host.RunFrame();
+        Assert.True(File.Exists(path), "no screenshot at " + path);
+        return path;
+    }
+
+    /// <summary>Each colour is found (within a small distance) among the shot's pixels inside the area (UI points, origin bottom left).</summary>
+    private static void AssertHas(string png, Rect area, params string[] colours)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var found = new bool[colours.Length];
+            var wanted = colours.Select(Hangrail.Platform.Core.Color.FromHex).ToArray();
+            var top = image.Height - (int)MathF.Ceiling(area.Y + area.Height);
+            var bottom = image.Height - (int)area.Y;
+            for (var y = Math.Max(0, top); y < Math.Min(image.Height, bottom); y++)
+                for (var x = Math.Max(0, (int)area.X); x < Math.Min(image.Width, (int)MathF.Ceiling(area.X + area.Width)); x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    for (var i = 0; i < wanted.Length; i++)
+                        if (Math.Abs(c.R - wanted[i].r * 255f) + Math.Abs(c.G - wanted[i].g * 255f) + Math.Abs(c.B - wanted[i].b * 255f) < 30f)
+                            found[i] = true;
+                }
+            for (var i = 0; i < colours.Length; i++)
+                Assert.True(found[i], $"{Path.GetFileName(png)}: no {colours[i]} inside {area}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Hangrail.Library.UIFramework;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Input;
+using Hangrail.Platform.UI;
+
+namespace Hangrail.Library.Tests.UIFramework;
+
+public sealed class ClickKeysTests : UiFixture
+{
+    private readonly ButtonView _button;
+    private readonly List<string> _seen = new();
+
+    public ClickKeysTests()
+    {
+        Engine.RethrowHookFailures = true;
+        _button = MakeView<ButtonView>("button");
+        _button.Owner.AddComponent<Image>();
+        _button.Owner.AddComponent<ClickKeys>();
+        _button.Init();
+        _button.OnDownEvent += () => _seen.Add("down");
+        _button.OnUpEvent += () => _seen.Add("up");
+        _button.OnClickEvent += () => _seen.Add("click");
+        _button.OnClickFailEvent += () => _seen.Add("fail");
+        Host.Step();
+    }
+
+    private void Press(params Key[] keys)
+    {
+        foreach (var k in keys) Host.KeyDown(k);
+        Host.Step();
+        foreach (var k in keys) Host.KeyUp(k);
+        Host.Step();
+    }
+
+    [Fact]
+    public void A_key_presses_releases_and_clicks_as_a_tap_once_per_press_even_with_both_keys_down()
+    {
+        Press(Key.Space);
+        Assert.Equal(new[] { "down", "up", "click" }, _seen);
+        _seen.Clear();
+        Press(Key.Space, Key.Enter);
+        Assert.Equal(new[] { "down", "up", "click" }, _seen);
+        _seen.Clear();
+        // Held, the key clicks only on the frame it went down.
+        Host.KeyDown(Key.Enter);
+        Host.Step(5);
+        Host.KeyUp(Key.Enter);
+        Host.Step();
+        Assert.Equal(new[] { "down", "up", "click" }, _seen);
+
+        _seen.Clear();
+        _button.IsInteractable = false;
+        Press(Key.Enter);
+        Assert.Equal(new[] { "down", "up", "fail" }, _seen);
+    }
+
+    [Fact]
+    public void A_button_that_a_tap_could_not_reach_takes_no_key()
+    {
+        var parent = Canvas.Owner.AddComponent<CanvasGroup>();
+        parent.BlocksRaycasts = false;
+        Press(Key.Space);
+        Assert.Empty(_seen);
+
+        parent.BlocksRaycasts = true;
+        _button.Owner.SetActive(false);
+        Press(Key.Space);
+        Assert.Empty(_seen);
+
+        _button.Owner.SetActive(true);
+        Press(Key.A);
+        Assert.Empty(_seen);
+        Press(Key.Space);
+        Assert.Equal(new[] { "down", "up", "click" }, _seen);
+    }
+}

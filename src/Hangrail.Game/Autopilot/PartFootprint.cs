@@ -17,9 +17,7 @@ public static class PartFootprint
         Span<Vector3> corners = stackalloc Vector3[8];
         for (var i = 0; i < colliders.Count; i++)
         {
-            var collider = colliders[i];
-            if (!collider.enabled) continue;
-            var n = Corners(collider, corners);
+            var n = Corners(colliders[i], corners);
             for (var k = 0; k < n; k++)
             {
                 var across = Vector3.Dot(corners[k], right);

@@ -99,7 +99,9 @@ public sealed class Autopilot
             if (!ReferenceEquals(_clickedOn, start) || time - _clickedAt > ClickRetrySeconds) Click(input, start, go, time);
             return;
         }
-        if (_levelStarted && _view.PlayerExists && _view.Controls?.Joystick is { } joystick && joystick.IsActiveAndEnabled)
+        // The run is on once the level's start was reported, or (a scene opened without the level manager, which
+        // reports nothing) once the start screen the autopilot tapped has gone.
+        if ((_levelStarted || (_view.Start is { } tapped && ReferenceEquals(_clickedOn, tapped))) && _view.PlayerExists && _view.Controls?.Joystick is { } joystick && joystick.IsActiveAndEnabled)
         {
             Phase = AutopilotPhase.Steering;
             _stick.Steer(input, joystick, ui, SteerAxis());

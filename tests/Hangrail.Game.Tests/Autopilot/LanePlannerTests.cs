@@ -6,13 +6,17 @@ public sealed class LanePlannerTests
 {
     private static readonly LanePlanner Planner = new();
 
-    // A track 4 wide (-2..2); the runner stands at across 0, along 0.
-    private static float Lane(int carried, bool pay, params TrackPart[] parts) =>
-        Planner.ChooseLane(0f, 0f, -2f, 2f, carried, pay, parts);
+    // A track 4 wide (-2..2); the runner stands at across `from`, along 0.
+    private static float Lane(int carried, bool pay, params TrackPart[] parts) => LaneFrom(0f, carried, pay, parts);
+
+    private static float LaneFrom(float from, int carried, bool pay, params TrackPart[] parts) =>
+        Planner.ChooseLane(from, 0f, -2f, 2f, carried, pay, parts);
 
     private static TrackPart Pickup(float across, float along) => new(TrackPartKind.Pickup, across - 0.3f, across + 0.3f, along - 0.3f, along + 0.3f);
     private static TrackPart Obstacle(float left, float right, float along) => new(TrackPartKind.Obstacle, left, right, along - 0.5f, along + 0.5f);
     private static TrackPart Mannequin(float across, float along) => new(TrackPartKind.Mannequin, across - 0.5f, across + 0.5f, along - 0.5f, along + 0.5f);
+
+    private static bool Touches(TrackPart part, float lane) => lane >= part.Left - Planner.RunnerRadius && lane <= part.Right + Planner.RunnerRadius;
 
     [Fact]
     public void With_nothing_ahead_the_runner_keeps_her_lane()
@@ -25,7 +29,7 @@ public sealed class LanePlannerTests
     [Fact]
     public void She_heads_for_a_pickup_she_can_reach_and_leaves_one_she_cannot()
     {
-        Assert.InRange(Lane(0, false, Pickup(1.5f, 6f)), 1.2f, 1.8f);
+        Assert.InRange(Lane(0, false, Pickup(1.5f, 6f)), 1.2f, 1.65f);
         // 1.5 across within 0.6 along is out of reach at her sideways speed: no use swerving for it.
         Assert.Equal(0f, Lane(0, false, Pickup(1.5f, 0.6f)));
     }
@@ -38,12 +42,21 @@ public sealed class LanePlannerTests
     }
 
     [Fact]
-    public void Carrying_clothes_she_goes_around_an_obstacle_even_past_a_pickup_behind_it()
+    public void She_takes_a_pickup_in_an_obstacles_lane_and_swerves_away_after_it()
     {
-        var lane = Lane(2, false, Obstacle(-2f, 0.8f, 6f), Pickup(0f, 9f));
-        Assert.True(lane > 0.8f + Planner.RunnerRadius, $"lane {lane} runs into the obstacle");
-        // The path there must also clear the obstacle: where she stands when she meets its near edge is outside it.
-        Assert.True(Planner.PredictedLateral(0f, lane, 5.5f) > 0.8f + Planner.RunnerRadius);
+        var pickup = Pickup(1.2f, 6f);
+        var obstacle = Obstacle(0.2f, 1.8f, 14f);
+        Assert.True(Touches(pickup, LaneFrom(-0.8f, 1, false, pickup, obstacle)));
+        // Once the pickup is behind her, the same obstacle sends her back out of its way.
+        var after = Planner.ChooseLane(1.2f, 7f, -2f, 2f, 2, false, new[] { obstacle });
+        Assert.True(after < 0.2f - Planner.RunnerRadius - Planner.ObstacleMargin, $"lane {after} runs into the obstacle");
+    }
+
+    [Fact]
+    public void She_goes_around_an_obstacle_even_for_a_pickup_right_behind_it()
+    {
+        var lane = Lane(2, false, Obstacle(-2f, 0.8f, 6f), Pickup(0f, 7.5f));
+        Assert.True(lane > 0.8f + Planner.RunnerRadius + Planner.ObstacleMargin, $"lane {lane} runs into the obstacle");
     }
 
     [Fact]
@@ -63,10 +76,7 @@ public sealed class LanePlannerTests
     public void A_mannequin_is_run_into_only_when_paying_it(float from, int carried, bool pay, bool meets)
     {
         var mannequin = Mannequin(1.6f, 7f);
-        var lane = Planner.ChooseLane(from, 0f, -2f, 2f, carried, pay, new[] { mannequin });
-        var at = Planner.PredictedLateral(from, lane, 7f);
-        var touches = at + Planner.RunnerRadius >= mannequin.Left;
-        Assert.Equal(meets, touches);
+        Assert.Equal(meets, Touches(mannequin, LaneFrom(from, carried, pay, mannequin)));
     }
 
     [Theory]

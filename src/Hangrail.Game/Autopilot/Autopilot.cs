@@ -26,7 +26,7 @@ public sealed class Autopilot
     private readonly LanePlanner _planner;
     private readonly JoystickDriver _stick = new();
     private readonly ReportWatch _reports = new();
-    private readonly List<TrackPart> _parts = new();
+    private readonly List<TrackPart> _parts = new(64);
 
     private LevelView? _view;
     private Scene? _scene;

@@ -14,8 +14,8 @@ namespace Hangrail.Game.Autopilot;
 /// </summary>
 public sealed class LevelView
 {
-    private readonly List<(Behaviour Part, TrackPart Footprint)> _parts = new();
-    private readonly List<SoloHanger> _hangers = new();
+    private readonly List<(Behaviour Part, TrackPart Footprint)> _parts = new(64);
+    private readonly List<SoloHanger> _hangers = new(64);
     private readonly Vector3 _right;
     private readonly Vector3 _forward;
     private readonly int _wallMask;

@@ -21,6 +21,11 @@ public sealed class Autopilot
     /// <summary>A click that changed nothing (it met the window while it was still coming in) is tried again after this.</summary>
     private const double ClickRetrySeconds = 1.5;
 
+    /// <summary>Less progress along the track than this over <see cref="StuckSeconds"/> counts as held up.</summary>
+    private const float StuckProgress = 0.3f;
+    private const double StuckSeconds = 1.0;
+    private const double EscapeSeconds = 0.8;
+
     private readonly AutopilotNoise _noise;
     private readonly MannequinRule _rule;
     private readonly LanePlanner _planner;
@@ -37,6 +42,10 @@ public sealed class Autopilot
     private bool _buttonDownLastFrame;
     private float _lane;
     private int _planIn;
+    private float _progressAlong;
+    private double _progressAt;
+    private double _escapeUntil;
+    private float _escapeAxis;
 
     public Autopilot(AutopilotNoise? noise = null, MannequinRule? rule = null, LanePlanner? planner = null)
     {
@@ -104,7 +113,7 @@ public sealed class Autopilot
         if ((_levelStarted || (_view.Start is { } tapped && ReferenceEquals(_clickedOn, tapped))) && _view.PlayerExists && _view.Controls?.Joystick is { } joystick && joystick.IsActiveAndEnabled)
         {
             Phase = AutopilotPhase.Steering;
-            _stick.Steer(input, joystick, ui, SteerAxis());
+            _stick.Steer(input, joystick, ui, SteerAxis(time));
             return;
         }
         Idle(input, AutopilotPhase.Waiting);
@@ -117,17 +126,21 @@ public sealed class Autopilot
         _levelStarted = false;
         _clickedOn = null;
         _planIn = 0;
+        _escapeUntil = 0;
+        _progressAt = engine.Time.Time;
+        _progressAlong = float.NegativeInfinity;
         _stick.Release(input);
         _reports.SkipToNow();
         if (_view is not null) _lane = _view.Across(_view.Position);
     }
 
-    private float SteerAxis()
+    private float SteerAxis(double time)
     {
         var view = _view!;
         var p = view.Position;
         var across = view.Across(p);
         var along = view.Along(p);
+        if (Stuck(view, along, time)) return _escapeAxis;
         if (--_planIn <= 0)
         {
             _planIn = _noise.ReactionFrames;
@@ -139,6 +152,28 @@ public sealed class Autopilot
         }
         var aim = _lane + _noise.NextDrift();
         return Math.Clamp((aim - across) * SteerGain, -1f, 1f);
+    }
+
+    /// <summary>
+    /// Held up (against something solid) without getting further along for a while: the stick goes fully to the
+    /// roomier side for a moment, as a player would swerve off.
+    /// </summary>
+    private bool Stuck(LevelView view, float along, double time)
+    {
+        if (time < _escapeUntil) return true;
+        if (along > _progressAlong + StuckProgress || time < _progressAt)
+        {
+            _progressAlong = along;
+            _progressAt = time;
+            return false;
+        }
+        if (time - _progressAt < StuckSeconds) return false;
+        view.SideLimits(out var left, out var right);
+        var across = view.Across(view.Position);
+        _escapeAxis = right - across >= across - left ? 1f : -1f;
+        _escapeUntil = time + EscapeSeconds;
+        _progressAt = time + EscapeSeconds;
+        return true;
     }
 
     private void Idle(InputFrame input, AutopilotPhase phase)

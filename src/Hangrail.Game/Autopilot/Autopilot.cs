@@ -110,7 +110,8 @@ public sealed class Autopilot
         }
         // The run is on once the level's start was reported, or (a scene opened without the level manager, which
         // reports nothing) once the start screen the autopilot tapped has gone.
-        if ((_levelStarted || (_view.Start is { } tapped && ReferenceEquals(_clickedOn, tapped))) && _view.PlayerExists && _view.Controls?.Joystick is { } joystick && joystick.IsActiveAndEnabled)
+        var running = _levelStarted || (_view.Start is { } tapped && ReferenceEquals(_clickedOn, tapped));
+        if (running && _view.PlayerExists && _view.Controls?.Joystick is { } joystick && joystick.IsActiveAndEnabled)
         {
             Phase = AutopilotPhase.Steering;
             _stick.Steer(input, joystick, ui, SteerAxis(time));

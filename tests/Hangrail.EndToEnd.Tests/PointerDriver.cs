@@ -26,6 +26,17 @@ public static class PointerDriver
 
     public static void Release() => Run("mouseup", "1");
 
+    /// <summary>
+    /// Gives the window with this exact title the keyboard; windows that other test assemblies open take it
+    /// when they appear.
+    /// </summary>
+    public static void Focus(string title) => Run("search", "--name", "^" + title + "$", "windowfocus", "--sync");
+
+    /// <summary>Holds a key by its X name ("Right", "a") until <see cref="KeyUp"/>.</summary>
+    public static void KeyDown(string key) => Run("keydown", key);
+
+    public static void KeyUp(string key) => Run("keyup", key);
+
     private static void Run(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true, UseShellExecute = false };

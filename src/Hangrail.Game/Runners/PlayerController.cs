@@ -1,21 +1,68 @@
+using System.Collections;
 using System.Numerics;
+using Hangrail.Game.Screens;
+using Hangrail.Library.UIFramework;
+using Hangrail.Platform.Animation;
+using Hangrail.Platform.Core;
 
 namespace Hangrail.Game.Runners;
 
 /// <summary>The player's run: input and walk animation on and off, the start walk, and the finish commands.</summary>
 public sealed class PlayerController : ControllerBase
 {
-    // SKELETON: authored fields and the start routine come with the player work.
+    /// <summary>How long she walks in before the start screen comes.</summary>
+    public const float StartWalkSeconds = 0.7f;
 
-    public HangerAddon GetHanger => throw new NotImplementedException("PlayerController.GetHanger");
+    /// <summary>The walker's speed from the finish section on.</summary>
+    public const float FinishSpeed = 12f;
 
-    public override void StartController() => throw new NotImplementedException("PlayerController.StartController");
+    [Authored, Required] private SimpleWalkerController walker = null!;
+    [Authored, Required] private Animator girlAnimatorComponent = null!;
+    [Authored, Required] private JoystickInput joysticInput = null!;
+    [Authored, Required] private HangerAddon hanger = null!;
+    [Authored, Required] private CameraAddon camera = null!;
 
-    public override void StopController() => throw new NotImplementedException("PlayerController.StopController");
+    private static readonly int Walk = Animator.ParameterId("walk");
 
-    public void LockInTarget(Vector3 target) => throw new NotImplementedException("PlayerController.LockInTarget");
+    public HangerAddon GetHanger => hanger;
 
-    public void Finish() => throw new NotImplementedException("PlayerController.Finish");
+    protected override void OnStart() => StartRoutine(StartWalk());
 
-    public void LockInForward() => throw new NotImplementedException("PlayerController.LockInForward");
+    // She walks in on her own, then waits on the start screen for the tap.
+    private IEnumerator StartWalk()
+    {
+        StartController();
+        yield return new WaitSeconds(StartWalkSeconds);
+        StopController();
+        UIManager.I?.Show<StartScreen>(isSolo: true, startCallback: true, endCallback: true);
+    }
+
+    public override void StartController()
+    {
+        joysticInput.IsEnabled = true;
+        girlAnimatorComponent.SetBool(Walk, true);
+    }
+
+    public override void StopController()
+    {
+        joysticInput.IsEnabled = false;
+        girlAnimatorComponent.SetBool(Walk, false);
+    }
+
+    /// <summary>Steers straight to <paramref name="target"/>; the joystick no longer steers.</summary>
+    public void LockInTarget(Vector3 target)
+    {
+        joysticInput.DisableHorizontal = true;
+        walker.controlledWithTarget = true;
+        walker.characterTarget = target;
+    }
+
+    public void Finish()
+    {
+        walker.movementSpeed = FinishSpeed;
+        camera.LockInFinishView();
+    }
+
+    /// <summary>Leaves target mode; steering stays off, so she walks straight along her forward axis.</summary>
+    public void LockInForward() => walker.controlledWithTarget = false;
 }

@@ -1,4 +1,5 @@
 using Hangrail.Game.Track;
+using Hangrail.Platform.Animation;
 using Hangrail.Platform.Core;
 
 namespace Hangrail.Game.Runners;
@@ -11,5 +12,29 @@ public sealed class SoloHanger : Component
     [RuntimeOnly] public int id;
     [RuntimeOnly] public bool isFilled;
 
-    public void AddCloth(ClothSO? cloth) => throw new NotImplementedException("SoloHanger.AddCloth");
+    /// <summary>Hangs a copy of the cloth's model here, replacing any model already hanging; none does nothing.</summary>
+    public void AddCloth(ClothSO? cloth)
+    {
+        if (cloth is null) return;
+        if (EngineObject.Exists(clothObj)) EngineObject.Destroy(clothObj!);
+
+        clothObj = SceneObject.Instantiate(cloth.prefab!, parent);
+        // The model templates turn on their own for the pickups; on a hanger the model hangs still.
+        if (clothObj.GetComponent<Animator>() is { } animator) animator.Enabled = false;
+        isFilled = true;
+        id = cloth.id;
+    }
+
+    /// <summary>
+    /// Takes the model off: a free copy of it stays in the world where it hung, and the destroyed original is
+    /// returned (still readable until the end of the frame). None when nothing hangs here.
+    /// </summary>
+    public SceneObject? RemoveCloth()
+    {
+        if (!EngineObject.Exists(clothObj)) return null;
+        var removed = clothObj!;
+        EngineObject.Destroy(removed);
+        SceneObject.Instantiate(removed);
+        return removed;
+    }
 }

@@ -7,5 +7,5 @@ public sealed class ClothSO : DataAsset
 {
     public int id;
     public ClothType type;
-    public SceneObject? prefab;
+    [Required] public SceneObject prefab = null!;
 }

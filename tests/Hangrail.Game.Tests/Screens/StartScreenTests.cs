@@ -103,8 +103,8 @@ public sealed class StartScreenTests : IDisposable
     {
         _level.Launch();
         var ui = _level.UI;
-        ui.Show<StartScreen>();
-        _level.Host.RunSeconds(0.5f);
+        _level.Host.RunSeconds(1.2f);                        // the player walks in and brings up the start screen
+        Assert.True(ui.GetWindow<StartScreen>()!.IsVisible);
 
         Press(press);
         Press(press);

@@ -1,0 +1,32 @@
+using Hangrail.Platform.Animation;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Core;
+
+namespace Hangrail.Game.Runners;
+
+/// <summary>Pins the character's hands to two points (left, then right) after the clips have posed her.</summary>
+public sealed class IKHandAnimation : Behaviour
+{
+    [Authored] private Transform[] positions = [];
+    [Authored, Required] private Animator animator = null!;
+
+    protected override void OnHandGoals(int layer)
+    {
+        Pin(Hand.Left, positions[0]);
+        Pin(Hand.Right, positions[1]);
+    }
+
+    private void Pin(Hand hand, Transform point)
+    {
+        animator.SetHandGoalPositionWeight(hand, 1f);
+        animator.SetHandGoalRotationWeight(hand, 1f);
+        animator.SetHandGoalPosition(hand, point.Position);
+        animator.SetHandGoalRotation(hand, point.Rotation);
+    }
+
+    public override void OnValuesValidated()
+    {
+        if (positions.Length < 2)
+            throw new ContentException($"IKHandAnimation needs two hand points (left, right); it has {positions.Length}.");
+    }
+}

@@ -15,7 +15,6 @@ namespace Hangrail.Game.Autopilot;
 public sealed class LevelView
 {
     private readonly List<(Behaviour Part, TrackPart Footprint)> _parts = new(64);
-    private readonly List<SoloHanger> _hangers = new(64);
     private readonly Vector3 _right;
     private readonly Vector3 _forward;
     private readonly int _wallMask;
@@ -92,12 +91,11 @@ public sealed class LevelView
     /// <summary>The filled hangers on the player's rail.</summary>
     public int CarriedClothes()
     {
-        if (!EngineObject.Exists(Player)) return 0;
-        Player.Owner.GetComponentsInChildren(_hangers);
+        if (!EngineObject.Exists(Player) || Player.GetHanger is not { } stack) return 0;
+        var hangers = stack.Hangers;
         var n = 0;
-        for (var i = 0; i < _hangers.Count; i++)
-            if (_hangers[i].isFilled) n++;
-        _hangers.Clear();
+        for (var i = 0; i < hangers.Count; i++)
+            if (EngineObject.Exists(hangers[i]) && hangers[i].isFilled) n++;
         return n;
     }
 

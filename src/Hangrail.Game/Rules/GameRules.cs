@@ -12,6 +12,7 @@ public static class GameRules
     private static readonly IGameRule[] All =
     {
         new RailBonesRule(),
+        new TrackCatalogueRule(),
     };
 
     public static IReadOnlyList<ContentError> Check(ContentCatalogue content)

@@ -10,6 +10,7 @@ public static class TrackParts
     public static TrackPartKind? KindOf(TriggerDetector<ControllerTriggerer> part) => part switch
     {
         ClothDrop => TrackPartKind.Pickup,
+        TubeObstacle or HangerObstacle => TrackPartKind.Obstacle,
         BotTrigger => TrackPartKind.Mannequin,
         _ => null,
     };

@@ -72,7 +72,7 @@ public sealed class LevelView
         for (var i = 0; i < _parts.Count; i++)
         {
             var (part, footprint) = _parts[i];
-            if (EngineObject.Exists(part) && part.Owner.ActiveInHierarchy) into.Add(footprint);
+            if (IsLive(part)) into.Add(footprint);
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class LevelView
         for (var i = 0; i < _parts.Count; i++)
         {
             var (part, footprint) = _parts[i];
-            if (footprint.Kind == TrackPartKind.Pickup && footprint.Far > along && EngineObject.Exists(part) && part.Owner.ActiveInHierarchy) n++;
+            if (footprint.Kind == TrackPartKind.Pickup && footprint.Far > along && IsLive(part)) n++;
         }
         return n;
     }
@@ -121,14 +121,17 @@ public sealed class LevelView
         var best = float.PositiveInfinity;
         for (var i = 0; i < _parts.Count; i++)
         {
-            var f = _parts[i].Footprint;
-            if (f.Kind != kind) continue;
+            var (part, f) = _parts[i];
+            if (f.Kind != kind || !IsLive(part)) continue;
             var dx = MathF.Max(0f, MathF.Max(f.Left - x, x - f.Right));
             var dz = MathF.Max(0f, MathF.Max(f.Near - z, z - f.Far));
             best = MathF.Min(best, MathF.Sqrt(dx * dx + dz * dz));
         }
         return best;
     }
+
+    // A part switched off (a mannequin standing as decoration) or gone (a pickup taken) reacts to nobody.
+    private static bool IsLive(Behaviour part) => EngineObject.Exists(part) && part.IsActiveAndEnabled;
 
     private void CollectParts(Scene scene)
     {

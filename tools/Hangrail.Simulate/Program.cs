@@ -78,7 +78,7 @@ public static class Program
         {
             var runs = results.Where(r => r.Level == level.name).OrderBy(r => r.Seed).ToList();
             unfinished += runs.Count(r => !r.Finished);
-            Console.Out.WriteLine(BalanceTable.Level(level.name, level.number, Array.Empty<int>(), runs));
+            Console.Out.WriteLine(BalanceTable.Level(level.name, level.number, LevelContent.FinishRow(content, level.name), runs));
         }
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{results.Count} runs of {levels.Count} level(s) in {clock.Elapsed.TotalSeconds:F1} s on {options.Jobs} worker(s)"));

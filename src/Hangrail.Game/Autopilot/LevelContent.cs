@@ -1,4 +1,5 @@
 using Hangrail.Game.Flow;
+using Hangrail.Game.Track;
 using Hangrail.Platform.Content;
 
 namespace Hangrail.Game.Autopilot;
@@ -13,5 +14,23 @@ public static class LevelContent
         foreach (var (manager, _) in content.BuildScenePrototype(content.FirstScene).All<LevelManager>())
             if (manager.levels is { } sequence) return sequence.levels;
         return Array.Empty<LevelData>();
+    }
+
+    /// <summary>
+    /// The numbers of a level's finish lines in row order (the finish section's list, or the scene's lines in file
+    /// order when the list is empty); empty when the scene does not build or has no finish row.
+    /// </summary>
+    public static IReadOnlyList<int> FinishRow(ContentCatalogue content, string scene)
+    {
+        if (!content.HasScene(scene)) return Array.Empty<int>();
+        var built = content.BuildScenePrototype(scene);
+        var numbers = new List<int>();
+        foreach (var (entrance, _) in built.All<FinishPart>())
+            foreach (var line in entrance.lines)
+                if (line is not null) numbers.Add(line.number);
+        if (numbers.Count == 0)
+            foreach (var (line, _) in built.All<FinishLine>())
+                numbers.Add(line.number);
+        return numbers;
     }
 }

@@ -6,12 +6,13 @@ using Hangrail.Platform.Core;
 namespace Hangrail.EndToEnd.Tests;
 
 /// <summary>
-/// The autopilot on a short level of its own, made of the shipped templates (Fixtures/autopilot_trial.scene.json):
-/// the content is copied and the level sequence replaced by that one level.
+/// The autopilot on short levels of its own made of the shipped templates (Fixtures/): the content is copied and
+/// the level sequence replaced by those levels.
 /// </summary>
 public sealed class AutopilotTrialTests : IDisposable
 {
     private const string Trial = "AutopilotTrial";
+    private const string Wall = "AutopilotWall";
     private readonly string _content = Directory.CreateTempSubdirectory("hangrail-autopilot-trial-").FullName;
     private readonly ContentCatalogue _catalogue;
 
@@ -19,9 +20,10 @@ public sealed class AutopilotTrialTests : IDisposable
     {
         Engine.RethrowHookFailures = true;
         Copy(GameSession.ContentDirectory, _content);
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "autopilot_trial.scene.json"), Path.Combine(_content, "scenes", "autopilot_trial.scene.json"));
+        foreach (var scene in new[] { "autopilot_trial.scene.json", "autopilot_wall.scene.json" })
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", scene), Path.Combine(_content, "scenes", scene));
         File.WriteAllText(Path.Combine(_content, "levels", "LevelSequence.asset.json"),
-            $$"""{ "type": "LevelSequence", "fields": { "levels": [{ "number": 1, "name": "{{Trial}}" }] } }""");
+            $$"""{ "type": "LevelSequence", "fields": { "levels": [{ "number": 1, "name": "{{Trial}}" }, { "number": 2, "name": "{{Wall}}" }] } }""");
         GameStartup.Register();
         _catalogue = ContentCatalogue.Load(_content);
     }
@@ -57,6 +59,15 @@ public sealed class AutopilotTrialTests : IDisposable
         Assert.Equal(Play(3) with { Seconds = 0 }, Play(3) with { Seconds = 0 });
         var seen = Enumerable.Range(1, 8).Select(seed => Play(seed) with { Seconds = 0 }).Distinct().Count();
         Assert.True(seen > 1, "eight seeds played the level the same way");
+    }
+
+    [Fact]
+    public void Held_up_by_something_solid_it_swerves_off_and_walks_on()
+    {
+        using var game = new AutoplayedLevel(_catalogue, Wall, seed: 1, AutopilotNoise.None);
+        for (var i = 0; i < 6 * 60; i++) game.Step();
+        var view = LevelView.Read(game.Host.Engine)!;
+        Assert.True(view.Along(view.Position) > 12f, $"she is still at {view.Position}, held up by the block at z 9");
     }
 
     private static void Copy(string from, string to)

@@ -57,11 +57,10 @@ public sealed partial class AutoplayTests : IDisposable
             Assert.Equal(reports[2 * i + 1].GetProperty("score").GetInt32(), int.Parse(lines[i].Groups["score"].Value));
         }
 
-        // The saved gem total is what the mannequins were seen to take off the rail, one gem a cloth; the next level
-        // after the last one completed is the first again.
+        // The saved gem total is what the mannequins were seen to take off the rail, one gem a cloth (the trial level's
+        // test shows a payout that is not nothing); the next level after the last one completed is the first again.
         var paid = lines.Sum(m => int.Parse(m.Groups["paid"].Value));
         var saved = PreferenceStore.Open(Path.Combine(_data, AppRunner.PreferencesFileName));
-        Assert.True(paid > 0, "no mannequin was paid in the whole sequence, so the gem total shows nothing\n" + output);
         Assert.Equal(paid, saved.GetInt("GemCount", -1));
         Assert.Equal(sequence[0].name, saved.GetString("CurrentLevel", "?"));
     }

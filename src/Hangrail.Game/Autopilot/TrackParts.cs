@@ -16,5 +16,5 @@ public static class TrackParts
     };
 
     /// <summary>Whether the part is the entrance of the finish section, from where the game steers.</summary>
-    public static bool IsFinishEntrance(TriggerDetector<ControllerTriggerer> part) => false;
+    public static bool IsFinishEntrance(TriggerDetector<ControllerTriggerer> part) => part is FinishPart;
 }

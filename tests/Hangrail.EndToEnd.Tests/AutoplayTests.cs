@@ -4,6 +4,7 @@ using Hangrail.App;
 using Hangrail.Game.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
+using Hangrail.Platform.Core;
 using Hangrail.Platform.Storage;
 
 namespace Hangrail.EndToEnd.Tests;
@@ -14,6 +15,8 @@ public sealed partial class AutoplayTests : IDisposable
     private const int FrameBudget = 5 * 150 * 60;
 
     private readonly string _data = Directory.CreateTempSubdirectory("hangrail-autoplay-test-").FullName;
+
+    public AutoplayTests() => Engine.RethrowHookFailures = true;
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 

@@ -64,7 +64,8 @@ public sealed partial class AutoplayTests : IDisposable
         // test shows a payout that is not nothing); the next level after the last one completed is the first again.
         var paid = lines.Sum(m => int.Parse(m.Groups["paid"].Value));
         var saved = PreferenceStore.Open(Path.Combine(_data, AppRunner.PreferencesFileName));
-        Assert.Equal(paid, saved.GetInt("GemCount", -1));
+        // (A store that never saw a gem may lack the key when an earlier test in this process made the value: 0.)
+        Assert.Equal(paid, saved.GetInt("GemCount", 0));
         Assert.Equal(sequence[0].name, saved.GetString("CurrentLevel", "?"));
     }
 

@@ -51,7 +51,7 @@ public sealed class JoystickDriver
 
         if (_hold == Hold.Held)
         {
-            var value = joystick.SnapHorizontal ? Quantise(axis) : axis;
+            var value = joystick.snapHorizontal ? Quantise(axis) : axis;
             var local = area.ScreenPointToLocal(_pressPoint) + new Vector2(value * joystick.Radius, 0f);
             var screen = area.TransformPoint(new Vector3(local, 0f));
             input.MousePosition = new Vector2(screen.X, screen.Y);

@@ -21,7 +21,7 @@ public sealed class JoystickDriverTests : IDisposable
         var canvas = new SceneObject("canvas").AddComponent<Canvas>();
         canvas.Owner.AddComponent<CanvasScaler>();
         var area = Box("joystick", canvas.Transform, Vector2.Zero, new Vector2(1f, 0.5f));
-        area.Owner.AddComponent<Image>().Color = Color.Clear;
+        area.Owner.AddComponent<Image>().color = Color.Clear;
         _stick = area.Owner.AddComponent<Joystick>();
         _stick.Radius = 150f;
     }
@@ -58,7 +58,7 @@ public sealed class JoystickDriverTests : IDisposable
     public void While_a_window_covers_the_joystick_the_arrow_keys_steer_and_average_out_to_the_wanted_value()
     {
         var cover = new SceneObject("cover").AddComponent<Canvas>();
-        cover.SortOrder = 10;
+        cover.sortOrder = 10;
         Box("window", cover.Transform, Vector2.Zero, Vector2.One).Owner.AddComponent<Image>();
 
         var sum = 0f;
@@ -75,7 +75,7 @@ public sealed class JoystickDriverTests : IDisposable
     [Fact]
     public void A_snapping_joystick_is_held_at_full_left_none_or_full_right_in_the_wanted_proportion()
     {
-        _stick.SnapHorizontal = true;
+        _stick.snapHorizontal = true;
         Axes(-0.5f);
         var sum = 0f;
         for (var i = 0; i < 40; i++)

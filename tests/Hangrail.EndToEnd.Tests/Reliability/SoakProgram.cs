@@ -40,15 +40,18 @@ public static class SoakProgram
                 return 1;
             }
             scene = engine.Scenes.Active;
-            // Counted once the new level's first physics step has run: until then the world still reports the old
-            // level's trigger pairs from its last step.
+            // Objects are counted as the level has just been built, before its start hooks: pickups then draw their
+            // clothes at random, and the clothes' models differ in size.
+            var objects = SceneCensus.Take(engine).Objects;
+            // The rest once the new level's first physics step has run: until then the world still reports the old
+            // level's trigger pairs from its last step, and its tweens have not yet been swept.
             var stepAt = engine.Time.FixedTime;
             while (engine.Time.FixedTime == stepAt)
             {
                 game.PlayFrame();
                 frames++;
             }
-            var c = SceneCensus.Take(engine);
+            var c = SceneCensus.Take(engine) with { Objects = objects };
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"swap {swap} {scene.Name} objects {c.Objects} tweens {c.Tweens} routines {c.Routines} bodies {c.Bodies} colliders {c.Colliders} triggers {c.TriggerPairs} memory {FullCollection()}"));
         }

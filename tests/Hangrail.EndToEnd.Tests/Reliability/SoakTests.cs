@@ -16,16 +16,15 @@ public sealed class SoakTests
         var swaps = lines.Where(l => l.StartsWith("swap ", StringComparison.Ordinal)).Select(Swap.Parse).ToList();
         Assert.Equal(Levels, swaps.Count);
 
-        // Each level has its own layout: after every swap into a level, the game holds what it held after the first
-        // swap into that level. Memory is held against the first swap of all, the first level played and left.
+        // Each level has its own layout and size: after every swap into a level, the game holds what it held after
+        // the first swap into that same level, and as much managed memory, within 5 %.
         var first = new Dictionary<string, Swap>();
-        var memory = swaps[0].Memory;
         foreach (var s in swaps)
         {
             if (!first.TryGetValue(s.Scene, out var expected)) first[s.Scene] = expected = s;
             Assert.True(expected.Counts == s.Counts, $"after swap {s.Number} into {s.Scene}: {s.Counts}, the first time: {expected.Counts}");
-            Assert.True(Math.Abs(s.Memory - memory) <= memory * 0.05,
-                $"after swap {s.Number}: {s.Memory / 1024} KB of managed memory, against {memory / 1024} KB after the first");
+            Assert.True(Math.Abs(s.Memory - expected.Memory) <= expected.Memory * 0.05,
+                $"after swap {s.Number} into {s.Scene}: {s.Memory / 1024} KB of managed memory, the first time: {expected.Memory / 1024} KB");
         }
         Assert.Contains($"completed {Levels}", lines);
     }

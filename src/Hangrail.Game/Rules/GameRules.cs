@@ -14,6 +14,7 @@ public static class GameRules
         new LevelStructureRule(),
         new TrackReferencesRule(),
         new RailBonesRule(),
+        new TrackCatalogueRule(),
     };
 
     public static IReadOnlyList<ContentError> Check(ContentCatalogue content)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hangrail.Game.Runners;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Tweening;
@@ -7,8 +8,58 @@ namespace Hangrail.Game.Track;
 /// <summary>A cloth pickup bobbing above the track; the player running through it takes its cloth.</summary>
 public sealed class ClothDrop : TriggerDetector<ControllerTriggerer>
 {
-    // SKELETON: the start and the detection come with the track work.
+    private const float BobHeight = 0.1f;
+
+    /// <summary>Whatever is authored here is replaced by a random catalogue cloth when the pickup starts.</summary>
     public ClothSO? cloth;
     [RuntimeOnly] public SceneObject? clothObj;
     [RuntimeOnly] public Tween? seq;
+
+    // The pickup stays alive until the end of the frame; a second contact before then must not give the cloth again.
+    private bool taken;
+
+    protected override void OnStart()
+    {
+        cloth = ClothManager.I?.GetRandom();
+        if (cloth?.prefab is { } prefab) clothObj = SceneObject.Instantiate(prefab, Transform);
+
+        var t = Transform;
+        seq = Glide.Timeline()
+            .Then(t.BlendMoveBy(Vector3.UnitY * BobHeight, StepDuration()))
+            .Then(t.BlendMoveBy(-Vector3.UnitY * BobHeight, StepDuration()))
+            .Then(t.BlendMoveBy(-Vector3.UnitY * BobHeight, StepDuration()))
+            .Then(t.BlendMoveBy(Vector3.UnitY * BobHeight, StepDuration()))
+            .Repeat(-1, LoopMode.Restart);
+    }
+
+    private static float StepDuration() => EngineRandom.Range(0.5f, 1.0f);
+
+    public override void Detect(ControllerTriggerer component)
+    {
+        if (taken) return;
+        taken = true;
+        seq?.Stop();
+        if (component.Controller is PlayerController player && cloth is not null)
+        {
+            var stack = player.GetHanger;
+            stack.AddHanger(cloth);
+            PopArrived(stack);
+        }
+        if (EngineObject.Exists(clothObj)) PopEffect.PopAway(clothObj!);
+        EngineObject.Destroy(Owner);
+    }
+
+    // Filled hangers lead the stack, so the cloth just hung is on the last filled one.
+    private static void PopArrived(HangerAddon stack)
+    {
+        SceneObject? arrived = null;
+        foreach (var hanger in stack.Hangers)
+        {
+            if (!hanger.isFilled) break;
+            arrived = hanger.clothObj;
+        }
+        if (EngineObject.Exists(arrived)) PopEffect.PopIn(arrived!);
+    }
+
+    protected override void OnDestroyed() => seq?.Stop();
 }

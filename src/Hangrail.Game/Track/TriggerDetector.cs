@@ -1,4 +1,5 @@
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Physics;
 
 namespace Hangrail.Game.Track;
 
@@ -8,8 +9,18 @@ namespace Hangrail.Game.Track;
 /// </summary>
 public abstract class TriggerDetector<T> : Behaviour where T : Component
 {
-    // SKELETON: the trigger hook comes with the track work.
     public int layerMask;
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        var entering = other.Owner;
+        var bit = 1 << entering.Layer;
+        if ((layerMask | bit) != layerMask) return;
+        // Only the collider's own object: a runner's triggerer sits on its trigger collider, not on its parents.
+        var component = entering.GetComponent<T>();
+        if (component is null) return;
+        Detect(component);
+    }
 
     public virtual void Detect(T component)
     {

@@ -541,6 +541,25 @@ public sealed class ContentCatalogue : IContentSource
         return new ScenePrototype(name, file.RelativePath, builder.Components.ToArray(), Array.Empty<ContentError>());
     }
 
+    /// <summary>
+    /// The template at a content path built afresh as prototypes, with every component and its JSON path, for
+    /// authoring commands that change what they built before writing it back (the shared prototype stays as loaded).
+    /// </summary>
+    public ScenePrototype BuildTemplatePrototype(string contentPath)
+    {
+        if (!_templates.TryGetValue(contentPath, out var file))
+            throw new ContentException(new[] { new ContentError("", "", "the content path of a template", "\"" + contentPath + "\"", $"missing template '{contentPath}'") });
+        var sink = new ErrorSink();
+        var builder = new ObjectBuilder(new BuildContext(this, file, sink, hasObjects: true), prototype: true);
+        if (CheckShape(file, sink))
+        {
+            builder.BuildObject(file.Root.GetProperty("root"), "$.root", allowParent: false, parent: null);
+            builder.Finish();
+        }
+        if (sink.Count > 0) return new ScenePrototype(contentPath, file.RelativePath, Array.Empty<(Component, string)>(), sink.Errors);
+        return new ScenePrototype(contentPath, file.RelativePath, builder.Components.ToArray(), Array.Empty<ContentError>());
+    }
+
     /// <summary>The file of an indexed asset ("levels/LevelSequence" gives "levels/LevelSequence.asset.json"), or none.</summary>
     public string? AssetFile(string contentPath) => _assets.TryGetValue(contentPath, out var f) ? f.RelativePath : null;
 

@@ -1,0 +1,39 @@
+using Hangrail.Game.Runners;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Physics;
+
+namespace Hangrail.Game.Track;
+
+/// <summary>A frame across the track that turns solid when a runner meets it and keeps the player's stripped clothes on its hooks.</summary>
+public sealed class HangerObstacle : TriggerDetector<ControllerTriggerer>
+{
+    public Transform[] clothPoints = Array.Empty<Transform>();
+    public int clothesToRemove;
+    [Required] public Collider collider = null!;
+
+    public override void Detect(ControllerTriggerer component)
+    {
+        collider.isTrigger = false;
+        if (component.Controller is not PlayerController player) return;
+        var stack = player.GetHanger;
+        for (var i = 0; i < clothesToRemove; i++)
+        {
+            var hanger = stack.RemoveHanger();
+            if (hanger is null) return;
+            // A point short of the count is an authoring error (see below); the cloth is still taken, just not hung.
+            if (i < clothPoints.Length && clothPoints[i] is { } point && EngineObject.Exists(hanger.clothObj))
+                SceneObject.Instantiate(hanger.clothObj!, point);
+        }
+    }
+
+    public override void OnValuesValidated()
+    {
+        base.OnValuesValidated();
+        if (clothPoints.Length < clothesToRemove)
+            throw new ContentException(new[] { new ContentError("", "clothPoints", $"at least {clothesToRemove} cloth points (clothesToRemove)", clothPoints.Length.ToString(), "every cloth taken needs a point to hang on") });
+        for (var i = 0; i < clothPoints.Length; i++)
+            if (clothPoints[i] is null)
+                throw new ContentException(new[] { new ContentError("", $"clothPoints[{i}]", "a transform", "null", "a cloth point is missing") });
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Hangrail.Game.Runners;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Deformation;
+using Hangrail.Platform.Tweening;
+
+namespace Hangrail.Game.Track;
+
+/// <summary>A swaying tube that bulges when a runner passes and swallows some of the player's filled hangers.</summary>
+public sealed class TubeObstacle : TriggerDetector<ControllerTriggerer>
+{
+    private const float SwayDegrees = 10f;
+    private const float SwayStep = 0.3f;
+    private const float Bulge = 0.3f;
+
+    [Required] public SpherifyDeformer deform = null!;
+    [Required] public TransformDeformer transformDeformer = null!;
+    public int clothesToRemove;
+    [Required] public Transform clothSpawnPoint = null!;
+    [RuntimeOnly] public Tween? seq;
+
+    protected override void OnStart()
+    {
+        var target = transformDeformer.target;
+        if (target is null) return;
+        seq = Glide.Timeline()
+            .Then(Sway(target, -SwayDegrees))
+            .Then(Sway(target, SwayDegrees))
+            .Then(Sway(target, SwayDegrees))
+            .Then(Sway(target, -SwayDegrees))
+            .Repeat(-1, LoopMode.Restart);
+    }
+
+    private static Tween Sway(Transform target, float degrees) =>
+        target.BlendTurnBy(Vector3.UnitZ, degrees, SwayStep).WithEase(TweenEase.Linear);
+
+    public override void Detect(ControllerTriggerer component)
+    {
+        Glide.To(() => 0f, SetFactor, Bulge, 0.2f);
+        if (component.Controller is PlayerController player)
+        {
+            var stack = player.GetHanger;
+            var mouth = deform.Transform.Position;
+            for (var i = 0; i < clothesToRemove; i++)
+            {
+                var hanger = stack.RemoveHanger();
+                if (hanger is null || !EngineObject.Exists(hanger.clothObj)) continue;
+                var copy = SceneObject.Instantiate(hanger.clothObj!, clothSpawnPoint.Position, Quaternion.Identity);
+                copy.Transform.MoveTo(mouth, 0.3f).WithDelay(0.1f).WhenDone(() => EngineObject.Destroy(copy));
+            }
+        }
+        Glide.To(() => Bulge, SetFactor, 0f, 0.2f).WithDelay(0.3f);
+    }
+
+    private void SetFactor(float value) => deform.factor = value;
+
+    public override void OnValuesValidated()
+    {
+        base.OnValuesValidated();
+        if (transformDeformer is not null && transformDeformer.target is null)
+            throw new ContentException(new[] { new ContentError("", "transformDeformer", "a transform deformer with a target to sway", "no target", "the tube has nothing to sway") });
+    }
+}

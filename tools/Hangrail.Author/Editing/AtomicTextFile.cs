@@ -1,0 +1,32 @@
+namespace Hangrail.Author.Editing;
+
+/// <summary>Writes a text file whole or not at all: to a temporary file beside it, then renamed over it.</summary>
+public static class AtomicTextFile
+{
+    /// <summary>
+    /// True when the file must not be written: marked read-only, or (on Unix) without its owner's write bit.
+    /// A rename would replace such a file anyway, so the command asks first.
+    /// </summary>
+    public static bool IsReadOnly(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.IsReadOnly) return true;
+        return !OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0;
+    }
+
+    public static void Write(string path, string text)
+    {
+        var full = Path.GetFullPath(path);
+        var temp = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
+        try
+        {
+            File.WriteAllText(temp, text, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, File.GetUnixFileMode(full));
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Hangrail.Author.Editing;
+
+public enum JsonSpanKind
+{
+    Object,
+    Array,
+    String,
+    Number,
+    Literal,
+}

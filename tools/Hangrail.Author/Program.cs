@@ -10,7 +10,8 @@ public static class Program
         "usage: dotnet run --project tools/Hangrail.Author -- <command> [arguments]\n" +
         "commands:\n" +
         "  mannequin FILE...      clamp and apply every mannequin's look selection in these template or scene files\n" +
-        "  finish-row SCENE...    lay out the finish row of these level scene files";
+        "  finish-row SCENE...    lay out the finish row of these level scene files\n" +
+        "  meshes CONTENT         write the track parts' generated meshes into this content folder";
 
     public static int Main(string[] args)
     {
@@ -24,6 +25,7 @@ public static class Program
         {
             case "mannequin": return MannequinCommand.Run(rest);
             case "finish-row": return FinishRowCommand.Run(rest);
+            case "meshes": return MeshesCommand.Run(rest);
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'\n{Usage}");
                 return 1;

@@ -13,6 +13,7 @@ public static class GameRules
     {
         new LevelStructureRule(),
         new TrackReferencesRule(),
+        new FinishRowRule(),
         new RailBonesRule(),
         new TrackCatalogueRule(),
     };

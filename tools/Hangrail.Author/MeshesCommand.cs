@@ -1,0 +1,55 @@
+using Hangrail.Author.Editing;
+using Hangrail.Author.Meshes;
+using Hangrail.Platform.Content;
+
+namespace Hangrail.Author;
+
+/// <summary>
+/// Writes the generated track meshes into a content folder, each file whole (temporary file, then renamed).
+/// A file whose text is already what would be written is left untouched; a read-only one is refused.
+/// </summary>
+public static class MeshesCommand
+{
+    public static int Run(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: meshes CONTENT   (the content folder, holding project.json)");
+            return 1;
+        }
+        var root = args[0];
+        if (!File.Exists(Path.Combine(root, ContentCatalogue.ProjectFileName)))
+        {
+            Console.Error.WriteLine($"{root}: not a content folder (no {ContentCatalogue.ProjectFileName} in it)");
+            return 1;
+        }
+        var refused = 0;
+        foreach (var mesh in TrackMeshes.All)
+        {
+            var file = Path.Combine(root, mesh.FileName);
+            try
+            {
+                var changed = Write(file, MeshFileWriter.Text(mesh.Build()));
+                Console.Error.WriteLine(changed ? $"{file}: written" : $"{file}: up to date");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"{file}: refused: {e.Message}");
+                refused++;
+            }
+        }
+        return refused == 0 ? 0 : 2;
+    }
+
+    private static bool Write(string file, string text)
+    {
+        if (File.Exists(file))
+        {
+            if (File.ReadAllText(file) == text) return false;
+            if (AtomicTextFile.IsReadOnly(file)) throw new IOException("the file is read-only; nothing was written");
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        AtomicTextFile.Write(file, text);
+        return true;
+    }
+}

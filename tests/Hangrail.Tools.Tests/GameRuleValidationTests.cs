@@ -30,6 +30,22 @@ public sealed class GameRuleValidationTests : IDisposable
             "level 'Level1' has a second PlayerController" },
         { "templates/ui/level_ui.template.json", """{ "ref": "game" }, { "ref": "finish" }, """, """{ "ref": "game" }, """, Level1 + ": $.objects[2].template:",
             "the level UI lists no FinishScreen" },
+        { Level1, Player, """    { "id": "finish2", "template": "templates/finish/entrance", "position": [0, 0, 40] },""" + "\n" + Player,
+            Level1 + ": $.objects[", "level 'Level1' has a second finish section" },
+        // list entries and masks of track parts, which no single field's check can see
+        { "templates/track/mannequin.template.json", "\"clothBodyPart\": [{\"ref\": \"shirt1\"}, ", "\"clothBodyPart\": [null, ",
+            Level1 + ": $.objects[", "has an empty entry 0 in 'clothBodyPart'" },
+        { "templates/track/tube.template.json", "\"layerMask\": { \"layers\": [\"Player\", \"Bot\"] }", "\"layerMask\": 0",
+            Level1 + ": $.objects[", "has a 'layerMask' of no layer" },
+        // the catalogue: a shirt and pants for every dressed mannequin, and a record for every mannequin slot
+        { "templates/level/stage.template.json", """{ "asset": "clothes/pants_teal" }, { "asset": "clothes/pants_coral" }, { "asset": "clothes/pants_violet" },""", "",
+            "templates/level/stage.template.json: $.root.children[0].components[1].cloths:", "no pants" },
+        { "templates/track/mannequin.template.json", """{ "type": "BodyPart", "skinMeshRenderer": {"ref": "shirt1"}, "id": 1 }""",
+            """{ "type": "BodyPart", "skinMeshRenderer": {"ref": "shirt1"}, "id": 99 }""", Level1 + ": $.objects[",
+            "for a cloth the catalogue does not hold" },
+        // the rail against the largest stack a level can give
+        { "templates/runners/player.template.json", "\"startHangersCount\": 3,", "\"startHangersCount\": 40,", Level1 + ": $.objects[",
+            "bones, but level Level1 can give a stack of 49" },
     };
 
     [Theory]

@@ -22,6 +22,10 @@ public sealed class FinishRowRule : IGameRule
                     $"level '{level.Name}' has no finish section, so its run never ends");
                 continue;
             }
+            // A second entrance would take the joystick away and steer her to its own row, wherever it stands.
+            for (var i = 1; i < parts.Count; i++)
+                errors.Add(level.File, parts[i].Path, "one finish section", parts.Count.ToString(),
+                    $"level '{level.Name}' has a second finish section on '{parts[i].Component.Owner.Name}'; a level ends at one row");
             foreach (var (part, path) in parts)
             {
                 var lines = part.lines.Count;

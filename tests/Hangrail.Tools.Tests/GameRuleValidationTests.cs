@@ -35,6 +35,8 @@ public sealed class GameRuleValidationTests : IDisposable
         // list entries and masks of track parts, which no single field's check can see
         { "templates/track/mannequin.template.json", "\"clothBodyPart\": [{\"ref\": \"shirt1\"}, ", "\"clothBodyPart\": [null, ",
             Level1 + ": $.objects[", "has an empty entry 0 in 'clothBodyPart'" },
+        { Level1, "\"lines\": [{ \"ref\": \"finish_line1\" }, ", "\"lines\": [null, ", Level1 + ": $.objects[",
+            "has an empty entry 0 in 'lines'" },
         { "templates/track/tube.template.json", "\"layerMask\": { \"layers\": [\"Player\", \"Bot\"] }", "\"layerMask\": 0",
             Level1 + ": $.objects[", "has a 'layerMask' of no layer" },
         // the catalogue: a shirt and pants for every dressed mannequin, and a record for every mannequin slot

@@ -6,14 +6,14 @@ namespace Hangrail.Bench;
 /// </summary>
 public static class Program
 {
-    private static readonly (string Name, Func<Figure> Run)[] Benchmarks =
+    private static readonly (string Name, Func<IReadOnlyList<Figure>> Run)[] Benchmarks =
     {
         ("scene", SimulationSpeedBenchmark.Run),
-        ("allocations", FrameAllocationBenchmark.Run),
-        ("tweens", TweenOverheadBenchmark.Run),
-        ("physics", PhysicsStepBenchmark.Measure),
-        ("drawing", DrawingBenchmark.Run),
-        ("startup", StartupBenchmark.Run),
+        ("allocations", () => [FrameAllocationBenchmark.Run()]),
+        ("tweens", () => [TweenOverheadBenchmark.Run()]),
+        ("physics", () => [PhysicsStepBenchmark.Measure()]),
+        ("drawing", () => [DrawingBenchmark.Run()]),
+        ("startup", () => [StartupBenchmark.Run()]),
     };
 
     public static int Main(string[] args)
@@ -23,7 +23,7 @@ public static class Program
             return BareWindow.FirstFrame(int.Parse(args[1]), int.Parse(args[2]));
 
         string? resultsFile = null;
-        var chosen = new List<(string Name, Func<Figure> Run)>();
+        var chosen = new List<(string Name, Func<IReadOnlyList<Figure>> Run)>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--results")
@@ -53,7 +53,7 @@ public static class Program
         foreach (var (name, run) in chosen)
         {
             Console.Error.WriteLine($"running {name} ...");
-            figures.Add(run());
+            figures.AddRange(run());
         }
 
         var header = ReportTable.Header(DateTime.UtcNow);

@@ -56,7 +56,8 @@ public sealed class GameData : IDisposable
     {
         var dir = Path.Combine(Directory, "screenshots");
         if (!System.IO.Directory.Exists(dir)) return [];
-        var files = System.IO.Directory.GetFiles(dir, "*.png");
+        // Not the hidden file a screenshot is written to before it is renamed into place.
+        var files = System.IO.Directory.GetFiles(dir, "*.png").Where(f => !Path.GetFileName(f).StartsWith('.')).ToArray();
         Array.Sort(files, StringComparer.Ordinal);
         return files;
     }

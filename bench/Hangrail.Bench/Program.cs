@@ -10,7 +10,8 @@ public static class Program
     {
         ("scene", SimulationSpeedBenchmark.Run),
         ("allocations", FrameAllocationBenchmark.Run),
-        ("tweens", TweenOverheadBenchmark.Run),
+        ("tweens", () => TweenOverheadBenchmark.Run(10_000)),
+        ("tweens", () => TweenOverheadBenchmark.Run(100_000)),
         ("physics", PhysicsStepBenchmark.Measure),
         ("drawing", DrawingBenchmark.Run),
         ("startup", StartupBenchmark.Run),
@@ -36,13 +37,14 @@ public static class Program
                 resultsFile = args[++i];
                 continue;
             }
-            var match = Array.FindIndex(Benchmarks, b => b.Name == args[i]);
-            if (match < 0)
+            var before = chosen.Count;
+            foreach (var b in Benchmarks)
+                if (b.Name == args[i]) chosen.Add(b);
+            if (chosen.Count == before)
             {
-                Console.Error.WriteLine($"Unknown benchmark '{args[i]}'. Known: {string.Join(", ", Benchmarks.Select(b => b.Name))}.");
+                Console.Error.WriteLine($"Unknown benchmark '{args[i]}'. Known: {string.Join(", ", Benchmarks.Select(b => b.Name).Distinct())}.");
                 return 2;
             }
-            chosen.Add(Benchmarks[match]);
         }
         if (chosen.Count == 0) chosen.AddRange(Benchmarks);
 

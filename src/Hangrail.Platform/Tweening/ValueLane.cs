@@ -18,18 +18,23 @@ internal sealed class ValueLane<T, TOps> : TweenLane
     private const byte PingPong = 2;
     private const byte RealTime = 4;
 
+    /// <summary>What a fast slot's tick reads and writes, side by side so a tick walks one array front to back.</summary>
+    private struct Slot
+    {
+        internal double Clock;
+        internal double End;
+        internal double Inverse;
+        internal float Duration;
+        internal TweenEase Ease;
+        internal T From;
+        internal T To;
+        internal Action<T>? Setter;
+        internal EngineObject? Target;
+        internal byte Flags;
+    }
+
+    private Slot[] _slots = new Slot[16];
     private ValueCore<T, TOps>[] _cores = new ValueCore<T, TOps>[16];
-    private byte[] _flags = new byte[16];
-    private double[] _clock = new double[16];
-    private double[] _delay = new double[16];
-    private double[] _end = new double[16];
-    private double[] _duration = new double[16];
-    private double[] _inverse = new double[16];
-    private T[] _from = new T[16];
-    private T[] _to = new T[16];
-    private TweenEase[] _ease = new TweenEase[16];
-    private Action<T>?[] _setter = new Action<T>?[16];
-    private EngineObject?[] _target = new EngineObject?[16];
     private int _count;
     private bool _dirty;
 
@@ -42,69 +47,68 @@ internal sealed class ValueLane<T, TOps> : TweenLane
         if (_count == _cores.Length) Grow();
         var i = _count++;
         _cores[i] = core;
-        _flags[i] = 0;
+        _slots[i] = default;
         core.Lane = this;
         core.LaneIndex = i;
         TryMakeFast(i);
     }
 
     /// <summary>Seconds played by the tween in slot <paramref name="index"/>, delay excluded.</summary>
-    internal double PositionOf(int index) => Math.Max(0.0, _clock[index] - _delay[index]);
+    internal double PositionOf(int index) => _slots[index].Clock;
 
-    internal bool IsFast(int index) => (_flags[index] & Fast) != 0;
+    internal bool IsFast(int index) => (_slots[index].Flags & Fast) != 0;
 
     /// <summary>Writes the slot's clock back into its tween state and ticks it through that state from now on.</summary>
     internal void MakeSlow(int index)
     {
-        if ((_flags[index] & Fast) == 0) return;
-        _flags[index] = 0;
-        _setter[index] = null;
-        _target[index] = null;
+        ref var slot = ref _slots[index];
+        if ((slot.Flags & Fast) == 0) return;
         var core = _cores[index];
-        core.Clock = _clock[index];
-        core.Position = PositionOf(index);
-        core.ResumeAt(core.Duration > 0 ? (long)Math.Floor((core.Position + TweenCore.Eps) * _inverse[index]) : 0);
+        core.Clock = slot.Clock;
+        core.Position = slot.Clock;
+        core.ResumeAt((long)Math.Floor((slot.Clock + TweenCore.Eps) * slot.Inverse));
+        slot = default;
     }
 
     private void TryMakeFast(int i)
     {
         var c = _cores[i];
+        // Without a delay the clock is the position, so the fast path keeps one number where the state keeps two.
         if (!c.Started || c.Ended || c.Parent is not null || c.Setter is null || c.Mode != ValueMode.To || c.Snapping
-            || c.CustomEase is not null || c.LoopMode == LoopMode.Accumulate || !(c.Duration > 0f))
+            || c.CustomEase is not null || c.LoopMode == LoopMode.Accumulate || !(c.Duration > 0f) || c.Delay != 0f)
             return;
         double d = c.Duration;
-        _clock[i] = c.Clock;
-        _delay[i] = c.Delay;
-        _duration[i] = d;
-        _inverse[i] = 1.0 / d;
-        _end[i] = c.Loops > 0 ? d * c.Loops : double.PositiveInfinity;
-        _from[i] = c.From;
-        _to[i] = c.To;
-        _ease[i] = c.Ease;
-        _setter[i] = c.Setter;
-        _target[i] = c.Target;
-        _flags[i] = (byte)(Fast | (c.LoopMode == LoopMode.PingPong ? PingPong : 0) | (c.RealTime ? RealTime : 0));
+        ref var slot = ref _slots[i];
+        slot.Clock = c.Clock;
+        slot.Duration = c.Duration;
+        slot.Inverse = 1.0 / d;
+        slot.End = c.Loops > 0 ? d * c.Loops : double.PositiveInfinity;
+        slot.From = c.From;
+        slot.To = c.To;
+        slot.Ease = c.Ease;
+        slot.Setter = c.Setter;
+        slot.Target = c.Target;
+        slot.Flags = (byte)(Fast | (c.LoopMode == LoopMode.PingPong ? PingPong : 0) | (c.RealTime ? RealTime : 0));
     }
 
     internal override void Tick(float scaledDelta, float realDelta, ref int cursor)
     {
         var ops = default(TOps);
-        var flags = _flags;
-        var clock = _clock;
-        var count = _count;
+        var slots = _slots;
+        var count = Math.Min(_count, slots.Length);
         for (var i = cursor; i < count; i++)
         {
             cursor = i;
-            var f = flags[i];
+            ref var slot = ref slots[i];
+            var f = slot.Flags;
             if ((f & Fast) == 0)
             {
                 TickSlow(i, scaledDelta, realDelta);
                 continue;
             }
-            var c = clock[i] += (f & RealTime) != 0 ? realDelta : scaledDelta;
-            var position = Math.Max(0.0, c - _delay[i]);
-            var target = _target[i];
-            if (position + TweenCore.Eps >= _end[i] || (target is not null && !target.IsAlive))
+            var position = slot.Clock += (f & RealTime) != 0 ? realDelta : scaledDelta;
+            var target = slot.Target;
+            if (position + TweenCore.Eps >= slot.End || (target is not null && !target.IsAlive))
             {
                 // The end (or a destroyed target) runs through the tween state, callbacks and all.
                 MakeSlow(i);
@@ -113,14 +117,15 @@ internal sealed class ValueLane<T, TOps> : TweenLane
                 if (core.Ended) _dirty = true;
                 continue;
             }
-            var d = _duration[i];
-            var inverse = _inverse[i];
+            var inverse = slot.Inverse;
             var n = (long)Math.Floor((position + TweenCore.Eps) * inverse);
-            var u = (float)Math.Min(1.0, Math.Max(0.0, position - n * d) * inverse);
+            var u = (float)Math.Min(1.0, Math.Max(0.0, position - n * (double)slot.Duration) * inverse);
             if ((f & PingPong) != 0 && (n & 1) == 1) u = 1f - u;
-            var e = EaseCurves.Evaluate(_ease[i], u);
+            // The default ease is worked out in place; the others go through the curve table.
+            var ease = slot.Ease;
+            var e = ease == TweenEase.OutQuad ? u * (2f - u) : ease == TweenEase.Linear ? u : EaseCurves.Evaluate(ease, u);
             // The ends are written as they are: a + (b - a) × 1 can miss b by a rounding step.
-            _setter[i]!(e == 1f ? _to[i] : e == 0f ? _from[i] : ops.Lerp(_from[i], _to[i], e));
+            slot.Setter!(e == 1f ? slot.To : e == 0f ? slot.From : ops.Lerp(slot.From, slot.To, e));
         }
         cursor = count;
     }
@@ -165,16 +170,14 @@ internal sealed class ValueLane<T, TOps> : TweenLane
             w++;
         }
         Array.Clear(_cores, w, _count - w);
-        Array.Clear(_setter, w, _count - w);
-        Array.Clear(_target, w, _count - w);
+        Array.Clear(_slots, w, _count - w);
         _count = w;
     }
 
     internal override void Clear()
     {
         Array.Clear(_cores, 0, _count);
-        Array.Clear(_setter, 0, _count);
-        Array.Clear(_target, 0, _count);
+        Array.Clear(_slots, 0, _count);
         _count = 0;
         _dirty = false;
     }
@@ -183,33 +186,13 @@ internal sealed class ValueLane<T, TOps> : TweenLane
     {
         _cores[to] = _cores[from];
         _cores[to].LaneIndex = to;
-        _flags[to] = _flags[from];
-        _clock[to] = _clock[from];
-        _delay[to] = _delay[from];
-        _end[to] = _end[from];
-        _duration[to] = _duration[from];
-        _inverse[to] = _inverse[from];
-        _from[to] = _from[from];
-        _to[to] = _to[from];
-        _ease[to] = _ease[from];
-        _setter[to] = _setter[from];
-        _target[to] = _target[from];
+        _slots[to] = _slots[from];
     }
 
     private void Grow()
     {
         var n = _cores.Length * 2;
         Array.Resize(ref _cores, n);
-        Array.Resize(ref _flags, n);
-        Array.Resize(ref _clock, n);
-        Array.Resize(ref _delay, n);
-        Array.Resize(ref _end, n);
-        Array.Resize(ref _duration, n);
-        Array.Resize(ref _inverse, n);
-        Array.Resize(ref _from, n);
-        Array.Resize(ref _to, n);
-        Array.Resize(ref _ease, n);
-        Array.Resize(ref _setter, n);
-        Array.Resize(ref _target, n);
+        Array.Resize(ref _slots, n);
     }
 }

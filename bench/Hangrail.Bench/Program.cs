@@ -6,15 +6,14 @@ namespace Hangrail.Bench;
 /// </summary>
 public static class Program
 {
-    private static readonly (string Name, Func<Figure> Run)[] Benchmarks =
+    private static readonly (string Name, Func<IReadOnlyList<Figure>> Run)[] Benchmarks =
     {
-        ("scene", SimulationSpeedBenchmark.Run),
-        ("allocations", FrameAllocationBenchmark.Run),
-        ("tweens", () => TweenOverheadBenchmark.Run(10_000)),
-        ("tweens", () => TweenOverheadBenchmark.Run(100_000)),
-        ("physics", PhysicsStepBenchmark.Measure),
-        ("drawing", DrawingBenchmark.Run),
-        ("startup", StartupBenchmark.Run),
+        ("scene", () => [SimulationSpeedBenchmark.Run()]),
+        ("allocations", () => [FrameAllocationBenchmark.Run()]),
+        ("tweens", TweenOverheadBenchmark.Run),
+        ("physics", () => [PhysicsStepBenchmark.Measure()]),
+        ("drawing", () => [DrawingBenchmark.Run()]),
+        ("startup", () => [StartupBenchmark.Run()]),
     };
 
     public static int Main(string[] args)
@@ -24,7 +23,7 @@ public static class Program
             return BareWindow.FirstFrame(int.Parse(args[1]), int.Parse(args[2]));
 
         string? resultsFile = null;
-        var chosen = new List<(string Name, Func<Figure> Run)>();
+        var chosen = new List<(string Name, Func<IReadOnlyList<Figure>> Run)>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--results")
@@ -37,14 +36,13 @@ public static class Program
                 resultsFile = args[++i];
                 continue;
             }
-            var before = chosen.Count;
-            foreach (var b in Benchmarks)
-                if (b.Name == args[i]) chosen.Add(b);
-            if (chosen.Count == before)
+            var match = Array.FindIndex(Benchmarks, b => b.Name == args[i]);
+            if (match < 0)
             {
-                Console.Error.WriteLine($"Unknown benchmark '{args[i]}'. Known: {string.Join(", ", Benchmarks.Select(b => b.Name).Distinct())}.");
+                Console.Error.WriteLine($"Unknown benchmark '{args[i]}'. Known: {string.Join(", ", Benchmarks.Select(b => b.Name))}.");
                 return 2;
             }
+            chosen.Add(Benchmarks[match]);
         }
         if (chosen.Count == 0) chosen.AddRange(Benchmarks);
 
@@ -55,7 +53,7 @@ public static class Program
         foreach (var (name, run) in chosen)
         {
             Console.Error.WriteLine($"running {name} ...");
-            figures.Add(run());
+            figures.AddRange(run());
         }
 
         var header = ReportTable.Header(DateTime.UtcNow);

@@ -18,7 +18,9 @@ public static class TweenOverheadBenchmark
     private const int Rounds = 5;
     private const float Delta = 1f / 60f;
 
-    public static Figure Run(int count)
+    public static IReadOnlyList<Figure> Run() => [Run(10_000), Run(100_000)];
+
+    private static Figure Run(int count)
     {
         var durations = new float[count];
         var ends = new float[count];

@@ -70,8 +70,12 @@ public sealed class TweenService : EngineModule
         return made;
     }
 
+    /// <summary>Tweens and timelines made so far, parts included.</summary>
+    internal long MadeCount { get; private set; }
+
     internal void Register(TweenCore core, Tween handle)
     {
+        MadeCount++;
         core.Handle = handle;
         handle.Core = core;
         var engine = Engine.Current;

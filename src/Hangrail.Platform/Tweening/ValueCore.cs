@@ -20,6 +20,9 @@ internal sealed class ValueCore<T, TOps> : TweenCore
     internal Func<TweenCore, T>? BoundGetter;
     internal Action<TweenCore, T>? BoundSetter;
 
+    /// <summary>The engine value a shortcut writes, so a lane can write it without the bound setter.</summary>
+    internal TweenChannel Channel;
+
     private T _from;
     private T _to;
 
@@ -71,6 +74,7 @@ internal sealed class ValueCore<T, TOps> : TweenCore
         Setter = null;
         BoundGetter = null;
         BoundSetter = null;
+        Channel = TweenChannel.None;
         _from = _to = _change = _applied = default;
         _loop = 0;
         Lane = null;

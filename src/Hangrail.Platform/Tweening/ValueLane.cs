@@ -1,4 +1,8 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Rendering;
+using Hangrail.Platform.UI;
 
 namespace Hangrail.Platform.Tweening;
 
@@ -30,6 +34,9 @@ internal sealed class ValueLane<T, TOps> : TweenLane
         internal T To;
         internal Action<T>? Setter;
         internal EngineObject? Target;
+        internal object? Subject;
+        internal int PropertyId;
+        internal TweenChannel Channel;
         internal byte Flags;
     }
 
@@ -74,7 +81,7 @@ internal sealed class ValueLane<T, TOps> : TweenLane
     {
         var c = _cores[i];
         // Without a delay the clock is the position, so the fast path keeps one number where the state keeps two.
-        if (!c.Started || c.Ended || c.Parent is not null || c.Setter is null || c.Mode != ValueMode.To || c.Snapping
+        if (!c.Started || c.Ended || c.Parent is not null || (c.Setter is null && c.Channel == TweenChannel.None) || c.Mode != ValueMode.To || c.Snapping
             || c.CustomEase is not null || c.LoopMode == LoopMode.Accumulate || !(c.Duration > 0f) || c.Delay != 0f)
             return;
         double d = c.Duration;
@@ -88,6 +95,9 @@ internal sealed class ValueLane<T, TOps> : TweenLane
         slot.Ease = c.Ease;
         slot.Setter = c.Setter;
         slot.Target = c.Target;
+        slot.Subject = c.Subject;
+        slot.Channel = c.Channel;
+        slot.PropertyId = BitConverter.SingleToInt32Bits(c.Aux.X);
         slot.Flags = (byte)(Fast | (c.LoopMode == LoopMode.PingPong ? PingPong : 0) | (c.RealTime ? RealTime : 0));
     }
 
@@ -125,9 +135,42 @@ internal sealed class ValueLane<T, TOps> : TweenLane
             var ease = slot.Ease;
             var e = ease == TweenEase.OutQuad ? u * (2f - u) : ease == TweenEase.Linear ? u : EaseCurves.Evaluate(ease, u);
             // The ends are written as they are: a + (b - a) × 1 can miss b by a rounding step.
-            slot.Setter!(e == 1f ? slot.To : e == 0f ? slot.From : ops.Lerp(slot.From, slot.To, e));
+            var value = e == 1f ? slot.To : e == 0f ? slot.From : ops.Lerp(slot.From, slot.To, e);
+            if (slot.Setter is { } setter) setter(value);
+            else Write(slot.Channel, slot.Subject!, slot.PropertyId, value);
         }
         cursor = count;
+    }
+
+    /// <summary>A shortcut's write. The type tests are constants for each lane's value type, so each lane keeps only its own branch.</summary>
+    private static void Write(TweenChannel channel, object subject, int propertyId, T value)
+    {
+        if (typeof(T) == typeof(Vector3))
+        {
+            var v = Unsafe.As<T, Vector3>(ref value);
+            var t = (Transform)subject;
+            if (channel == TweenChannel.Position) t.Position = v;
+            else if (channel == TweenChannel.LocalPosition) t.LocalPosition = v;
+            else t.LocalScale = v;
+        }
+        else if (typeof(T) == typeof(Quaternion))
+            ((Transform)subject).LocalRotation = Unsafe.As<T, Quaternion>(ref value);
+        else if (typeof(T) == typeof(float))
+        {
+            var f = Unsafe.As<T, float>(ref value);
+            if (channel == TweenChannel.GroupAlpha) ((CanvasGroup)subject).Alpha = f;
+            else ((Image)subject).FillAmount = f;
+        }
+        else if (typeof(T) == typeof(Vector2))
+        {
+            var v = Unsafe.As<T, Vector2>(ref value);
+            if (channel == TweenChannel.AnchorMax) ((RectTransform)subject).AnchorMax = v;
+            else ((RectTransform)subject).AnchoredPosition = v;
+        }
+        else if (typeof(T) == typeof(int))
+            ((Material)subject).SetInt(propertyId, Unsafe.As<T, int>(ref value));
+        else
+            throw new InvalidOperationException($"No shortcut writes {typeof(T).Name} values.");
     }
 
     private void TickSlow(int i, float scaledDelta, float realDelta)

@@ -39,14 +39,15 @@ public static class LevelAllocationBenchmark
                 + $"{p.SceneLoadBytes / 1024.0:F0} KiB of it in the {p.SceneLoadFrames} frames that loaded scenes; "
                 + $"whole process {p.ProcessBytes / 1024.0:F0} KiB"),
             new Figure("Collections during a level", $"{p.Gen0}/{p.Gen1}/{p.Gen2}",
-                "garbage collections of generation 0/1/2", "none beyond generation 0",
-                $"over the {p.Frames} frames of the play above"),
+                "garbage collections of generation 0/1/2 while playing", "none beyond generation 0",
+                $"over the {p.Frames - p.SceneLoadFrames} frames of the play above that loaded no scene; "
+                + $"{p.LoadGen0}/{p.LoadGen1}/{p.LoadGen2} in the frames that did"),
         ];
     }
 
     private sealed class PlayCounts
     {
-        public int Frames, QuietFrames, NoisyQuietFrames, SceneLoadFrames, Gen0, Gen1, Gen2;
+        public int Frames, QuietFrames, NoisyQuietFrames, SceneLoadFrames, Gen0, Gen1, Gen2, LoadGen0, LoadGen1, LoadGen2;
         public long QuietBytes, LargestQuiet, TotalBytes, SceneLoadBytes, ProcessBytes, Made, Destroyed, Tweens;
     }
 
@@ -56,12 +57,12 @@ public static class LevelAllocationBenchmark
         var service = game.Host.Engine.Module<TweenService>();
         var maxFrames = (int)(MaxLevelSeconds / AutoplayedLevel.FrameSeconds);
         var p = new PlayCounts();
-        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var process = GC.GetTotalAllocatedBytes(precise: true);
         var scene = game.Host.Engine.Scenes.Active;
         while (game.Recorder.Completed.Count == 0 && p.Frames < maxFrames)
         {
             long made = EngineObject.MadeCount, destroyed = EngineObject.DestroyedCount, tweens = service.MadeCount;
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             var before = GC.GetAllocatedBytesForCurrentThread();
             game.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -70,14 +71,18 @@ public static class LevelAllocationBenchmark
             p.Made += EngineObject.MadeCount - made;
             p.Destroyed += EngineObject.DestroyedCount - destroyed;
             p.Tweens += service.MadeCount - tweens;
+            int c0 = GC.CollectionCount(0) - gen0, c1 = GC.CollectionCount(1) - gen1, c2 = GC.CollectionCount(2) - gen2;
             var now = game.Host.Engine.Scenes.Active;
             if (!ReferenceEquals(now, scene))
             {
                 scene = now;
                 p.SceneLoadFrames++;
                 p.SceneLoadBytes += bytes;
+                (p.LoadGen0, p.LoadGen1, p.LoadGen2) = (p.LoadGen0 + c0, p.LoadGen1 + c1, p.LoadGen2 + c2);
+                continue;
             }
-            else if (made == EngineObject.MadeCount && destroyed == EngineObject.DestroyedCount && tweens == service.MadeCount)
+            (p.Gen0, p.Gen1, p.Gen2) = (p.Gen0 + c0, p.Gen1 + c1, p.Gen2 + c2);
+            if (made == EngineObject.MadeCount && destroyed == EngineObject.DestroyedCount && tweens == service.MadeCount)
             {
                 p.QuietFrames++;
                 p.QuietBytes += bytes;
@@ -88,9 +93,6 @@ public static class LevelAllocationBenchmark
         if (game.Recorder.Completed.Count == 0)
             throw new InvalidOperationException($"The autopilot did not finish '{level}' within {MaxLevelSeconds} game seconds.");
         p.ProcessBytes = GC.GetTotalAllocatedBytes(precise: true) - process;
-        p.Gen0 = GC.CollectionCount(0) - gen0;
-        p.Gen1 = GC.CollectionCount(1) - gen1;
-        p.Gen2 = GC.CollectionCount(2) - gen2;
         return p;
     }
 }

@@ -21,6 +21,7 @@ internal sealed class ValueLane<T, TOps> : TweenLane
     private const byte Fast = 1;
     private const byte PingPong = 2;
     private const byte RealTime = 4;
+    private const byte Bound = 8;
 
     /// <summary>What a fast slot's tick reads and writes, side by side so a tick walks one array front to back.</summary>
     private struct Slot
@@ -28,19 +29,25 @@ internal sealed class ValueLane<T, TOps> : TweenLane
         internal double Clock;
         internal double End;
         internal double Inverse;
+        internal Action<T>? Setter;
         internal float Duration;
-        internal TweenEase Ease;
         internal T From;
         internal T To;
-        internal Action<T>? Setter;
+        internal byte Ease;
+        internal byte Flags;
+    }
+
+    /// <summary>A slot's target and shortcut, read only by slots flagged bound, so unbound tweens do not carry them through the cache.</summary>
+    private struct Binding
+    {
         internal EngineObject? Target;
         internal object? Subject;
         internal int PropertyId;
         internal TweenChannel Channel;
-        internal byte Flags;
     }
 
     private Slot[] _slots = new Slot[16];
+    private Binding[] _bindings = new Binding[16];
     private ValueCore<T, TOps>[] _cores = new ValueCore<T, TOps>[16];
     private int _count;
     private bool _dirty;
@@ -75,6 +82,7 @@ internal sealed class ValueLane<T, TOps> : TweenLane
         core.Position = slot.Clock;
         core.ResumeAt((long)Math.Floor((slot.Clock + TweenCore.Eps) * slot.Inverse));
         slot = default;
+        _bindings[index] = default;
     }
 
     private void TryMakeFast(int i)
@@ -92,13 +100,13 @@ internal sealed class ValueLane<T, TOps> : TweenLane
         slot.End = c.Loops > 0 ? d * c.Loops : double.PositiveInfinity;
         slot.From = c.From;
         slot.To = c.To;
-        slot.Ease = c.Ease;
+        slot.Ease = (byte)c.Ease;
         slot.Setter = c.Setter;
-        slot.Target = c.Target;
-        slot.Subject = c.Subject;
-        slot.Channel = c.Channel;
-        slot.PropertyId = BitConverter.SingleToInt32Bits(c.Aux.X);
-        slot.Flags = (byte)(Fast | (c.LoopMode == LoopMode.PingPong ? PingPong : 0) | (c.RealTime ? RealTime : 0));
+        var bound = c.Target is not null || c.Setter is null;
+        _bindings[i] = bound
+            ? new Binding { Target = c.Target, Subject = c.Subject, Channel = c.Channel, PropertyId = BitConverter.SingleToInt32Bits(c.Aux.X) }
+            : default;
+        slot.Flags = (byte)(Fast | (c.LoopMode == LoopMode.PingPong ? PingPong : 0) | (c.RealTime ? RealTime : 0) | (bound ? Bound : 0));
     }
 
     internal override void Tick(float scaledDelta, float realDelta, ref int cursor)
@@ -117,8 +125,7 @@ internal sealed class ValueLane<T, TOps> : TweenLane
                 continue;
             }
             var position = slot.Clock += (f & RealTime) != 0 ? realDelta : scaledDelta;
-            var target = slot.Target;
-            if (position + TweenCore.Eps >= slot.End || (target is not null && !target.IsAlive))
+            if (position + TweenCore.Eps >= slot.End || ((f & Bound) != 0 && _bindings[i].Target is { IsAlive: false }))
             {
                 // The end (or a destroyed target) runs through the tween state, callbacks and all.
                 MakeSlow(i);
@@ -132,12 +139,16 @@ internal sealed class ValueLane<T, TOps> : TweenLane
             var u = (float)Math.Min(1.0, Math.Max(0.0, position - n * (double)slot.Duration) * inverse);
             if ((f & PingPong) != 0 && (n & 1) == 1) u = 1f - u;
             // The default ease is worked out in place; the others go through the curve table.
-            var ease = slot.Ease;
+            var ease = (TweenEase)slot.Ease;
             var e = ease == TweenEase.OutQuad ? u * (2f - u) : ease == TweenEase.Linear ? u : EaseCurves.Evaluate(ease, u);
             // The ends are written as they are: a + (b - a) × 1 can miss b by a rounding step.
             var value = e == 1f ? slot.To : e == 0f ? slot.From : ops.Lerp(slot.From, slot.To, e);
             if (slot.Setter is { } setter) setter(value);
-            else Write(slot.Channel, slot.Subject!, slot.PropertyId, value);
+            else
+            {
+                ref var binding = ref _bindings[i];
+                Write(binding.Channel, binding.Subject!, binding.PropertyId, value);
+            }
         }
         cursor = count;
     }
@@ -214,6 +225,7 @@ internal sealed class ValueLane<T, TOps> : TweenLane
         }
         Array.Clear(_cores, w, _count - w);
         Array.Clear(_slots, w, _count - w);
+        Array.Clear(_bindings, w, _count - w);
         _count = w;
     }
 
@@ -221,6 +233,7 @@ internal sealed class ValueLane<T, TOps> : TweenLane
     {
         Array.Clear(_cores, 0, _count);
         Array.Clear(_slots, 0, _count);
+        Array.Clear(_bindings, 0, _count);
         _count = 0;
         _dirty = false;
     }
@@ -230,6 +243,7 @@ internal sealed class ValueLane<T, TOps> : TweenLane
         _cores[to] = _cores[from];
         _cores[to].LaneIndex = to;
         _slots[to] = _slots[from];
+        _bindings[to] = _bindings[from];
     }
 
     private void Grow()
@@ -237,5 +251,6 @@ internal sealed class ValueLane<T, TOps> : TweenLane
         var n = _cores.Length * 2;
         Array.Resize(ref _cores, n);
         Array.Resize(ref _slots, n);
+        Array.Resize(ref _bindings, n);
     }
 }

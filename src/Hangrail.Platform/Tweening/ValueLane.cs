@@ -112,9 +112,10 @@ internal sealed class ValueLane<T, TOps> : TweenLane
     internal override void Tick(float scaledDelta, float realDelta, ref int cursor)
     {
         var ops = default(TOps);
-        var slots = _slots;
-        var count = Math.Min(_count, slots.Length);
-        for (var i = cursor; i < count; i++)
+        // A span of the live slots: the loop's bound is its length, so the JIT drops the bounds checks.
+        var slots = _slots.AsSpan(0, _count);
+        var count = slots.Length;
+        for (var i = cursor; i < slots.Length; i++)
         {
             cursor = i;
             ref var slot = ref slots[i];

@@ -39,6 +39,7 @@ public sealed class Autopilot
     private View? _clickedOn;
     private double _clickedAt;
     private bool _releaseClick;
+    private double _resumeClickedAt = double.NegativeInfinity;
     private bool _buttonDownLastFrame;
     private float _lane;
     private int _planIn;
@@ -94,6 +95,19 @@ public sealed class Autopilot
         }
 
         var ui = engine.Module<UISystem>();
+        // A window that loses the focus pauses the game; the autopilot carries on the way a player would, with
+        // the resume button. The game's clock is stopped meanwhile, so the retry goes by real time.
+        if (_view.Pause is { IsPaused: true } pause && ButtonToPress(pause.resumeButton, ui) is { } resume)
+        {
+            Idle(input, AutopilotPhase.Resuming);
+            var now = engine.Time.RealTime;
+            if (now - _resumeClickedAt > ClickRetrySeconds && !_buttonDownLastFrame)
+            {
+                Press(input, resume);
+                _resumeClickedAt = now;
+            }
+            return;
+        }
         var time = engine.Time.Time;
         if (_view.Finish is { } finish && ButtonToPress(finish, ui) is { } next)
         {
@@ -187,11 +201,16 @@ public sealed class Autopilot
     {
         // A press needs the button up in the frame before it.
         if (_buttonDownLastFrame) return;
+        Press(input, point);
+        _clickedOn = screen;
+        _clickedAt = time;
+    }
+
+    private void Press(InputFrame input, Vector2 point)
+    {
         input.MousePosition = point;
         input.MouseButtons[0] = true;
         _releaseClick = true;
-        _clickedOn = screen;
-        _clickedAt = time;
     }
 
     /// <summary>The screen point of the first button on a shown window that a tap there would reach; none while the window is away.</summary>

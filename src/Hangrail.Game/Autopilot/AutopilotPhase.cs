@@ -13,4 +13,7 @@ public enum AutopilotPhase
 
     /// <summary>Tapping the finish screen's next button.</summary>
     Finishing,
+
+    /// <summary>Tapping the pause overlay's resume button.</summary>
+    Resuming,
 }

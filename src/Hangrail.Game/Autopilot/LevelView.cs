@@ -32,6 +32,7 @@ public sealed class LevelView
         Game = First<GameScreen>(scene);
         Finish = First<FinishScreen>(scene);
         Controls = First<ControllersScreen>(scene);
+        Pause = First<PauseScreen>(scene);
         FinishAlong = float.PositiveInfinity;
         CollectParts(scene);
     }
@@ -42,6 +43,7 @@ public sealed class LevelView
     public GameScreen? Game { get; }
     public FinishScreen? Finish { get; }
     public ControllersScreen? Controls { get; }
+    public PauseScreen? Pause { get; }
 
     /// <summary>Where along the track the finish section begins; parts from there on are the finish's business.</summary>
     public float FinishAlong { get; private set; }

@@ -19,8 +19,8 @@ public static class Program
     public static int Main(string[] args)
     {
         // The child process of the start-up benchmark.
-        if (args.Length == 3 && args[0] == BareWindow.Mode)
-            return BareWindow.FirstFrame(int.Parse(args[1]), int.Parse(args[2]));
+        if (args.Length == 4 && args[0] == BareWindow.Mode)
+            return BareWindow.FirstFrame(int.Parse(args[1]), int.Parse(args[2]), args[3] == "1");
 
         string? resultsFile = null;
         var chosen = new List<(string Name, Func<Figure> Run)>();

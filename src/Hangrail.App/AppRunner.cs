@@ -181,10 +181,12 @@ public sealed class AppRunner
         GameLaunch.OpenFirstScene(host.Engine, options.Scene ?? Catalogue().FirstScene!);
         StartupTrace.Mark("first scene open");
 
+        var traced = StartupTrace.Enabled ? new SceneFrameTrace() : null;
         while (!_quitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
         {
+            var drawing = host.Engine.Scenes.Active;
             if (!host.RunFrame()) break;
-            if (host.FramesRun == 1) StartupTrace.Mark("first frame drawn");
+            traced?.FrameDrawn(drawing);
         }
 
         if (options.Screenshot is not null && host is WindowAppHost window)
@@ -228,6 +230,7 @@ public sealed class AppRunner
             Height = settings.WindowHeight,
             FullScreen = settings.FullScreen,
             FontPath = settings.FontPath,
+            AntiAliasing = settings.AntiAliasing,
             ContentDirectory = Path.GetFullPath(contentDirectory),
             DataDirectory = dataDirectory,
         };

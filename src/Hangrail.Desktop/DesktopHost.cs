@@ -46,7 +46,8 @@ public sealed class DesktopHost : IDisposable
         var fonts = HostFonts.Prepare(new FontLocator(), options.FontPath);
         try
         {
-            OpenHiddenWindow(options);
+            Multisampled = Multisampling.Wanted(options.AntiAliasing, SoftwareOpenGL.Likely);
+            OpenHiddenWindow(options, Multisampled);
             StartupTrace.Mark("window open");
         }
         catch
@@ -83,6 +84,9 @@ public sealed class DesktopHost : IDisposable
     public Engine Engine { get; }
 
     public int FramesRun { get; private set; }
+
+    /// <summary>Whether the window was opened with four samples a pixel.</summary>
+    public bool Multisampled { get; }
 
     /// <summary>What the window reported for the last frame (pointer positions with the origin at the bottom left).</summary>
     public InputFrame Input { get; } = new();
@@ -132,10 +136,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Opens the window hidden, fitted to the screen and centred on it.</summary>
-    private static void OpenHiddenWindow(DesktopHostOptions options)
+    private static void OpenHiddenWindow(DesktopHostOptions options, bool multisampled)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        var flags = WindowFlags(multisampled, options.VSync);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -150,6 +153,15 @@ public sealed class DesktopHost : IDisposable
         var mh = Raylib.GetMonitorHeight(monitor);
         if (mw > 0 && mh > 0) Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
         Raylib.SetWindowMinSize(GameWindowMinimum, GameWindowMinimum);
+    }
+
+    /// <summary>The flags the window opens with; a bare window opened to compare with ours uses the same.</summary>
+    public static ConfigFlags WindowFlags(bool multisampled, bool vsync)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (multisampled) flags |= ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        return flags;
     }
 
     private static void ShowWindow(DesktopHostOptions options)

@@ -6,14 +6,15 @@ namespace Hangrail.Bench;
 /// </summary>
 public static class Program
 {
-    private static readonly (string Name, Func<Figure> Run)[] Benchmarks =
+    private static readonly (string Name, Func<IEnumerable<Figure>> Run)[] Benchmarks =
     {
-        ("scene", SimulationSpeedBenchmark.Run),
-        ("allocations", FrameAllocationBenchmark.Run),
-        ("tweens", TweenOverheadBenchmark.Run),
-        ("physics", PhysicsStepBenchmark.Measure),
-        ("drawing", DrawingBenchmark.Run),
-        ("startup", StartupBenchmark.Run),
+        ("scene", () => [SimulationSpeedBenchmark.Run()]),
+        ("allocations", () => [FrameAllocationBenchmark.Run()]),
+        ("tweens", () => [TweenOverheadBenchmark.Run()]),
+        ("physics", () => [PhysicsStepBenchmark.Measure()]),
+        ("drawing", () => [DrawingBenchmark.Run()]),
+        ("startup", () => [StartupBenchmark.Run()]),
+        ("framerate", WindowFrameRateBenchmark.Run),
     };
 
     public static int Main(string[] args)
@@ -21,9 +22,12 @@ public static class Program
         // The child process of the start-up benchmark.
         if (args.Length == 4 && args[0] == BareWindow.Mode)
             return BareWindow.FirstFrame(int.Parse(args[1]), int.Parse(args[2]), args[3] == "1");
+        // The child of the frame-rate benchmark, one window size.
+        if (args.Length == 3 && args[0] == WindowFrameRateBenchmark.Mode)
+            return WindowFrameRateBenchmark.Child(int.Parse(args[1]), int.Parse(args[2]));
 
         string? resultsFile = null;
-        var chosen = new List<(string Name, Func<Figure> Run)>();
+        var chosen = new List<(string Name, Func<IEnumerable<Figure>> Run)>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--results")
@@ -53,7 +57,7 @@ public static class Program
         foreach (var (name, run) in chosen)
         {
             Console.Error.WriteLine($"running {name} ...");
-            figures.Add(run());
+            figures.AddRange(run());
         }
 
         var header = ReportTable.Header(DateTime.UtcNow);

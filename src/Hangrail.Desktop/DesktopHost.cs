@@ -130,6 +130,9 @@ public sealed class DesktopHost : IDisposable
         ReadInput();
         var delta = FramesRun == 0 ? 1f / 60f : (float)_clock.Elapsed.TotalSeconds;
         _clock.Restart();
+        // The first frames are where start-up goes on (shaders compiled, meshes uploaded, the level built).
+        _draw.TraceSteps = StartupTrace.Enabled && FramesRun < TracedFrames;
+        if (_draw.TraceSteps) StartupTrace.Mark("frame started");
         Engine.RunFrame(delta, Input);
         FramesRun++;
         return true;
@@ -179,6 +182,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     private const int GameWindowMinimum = 200;
+    private const int TracedFrames = 3;
 
     private void UpdateDisplay()
     {

@@ -17,7 +17,8 @@ public sealed class PlayedLevel : IDisposable
 {
     private readonly DirectoryInfo _data;
 
-    public PlayedLevel(int width, int height)
+    /// <param name="antiAliasing">Overrides the settings' anti-aliasing; none keeps it.</param>
+    public PlayedLevel(int width, int height, AntiAliasing? antiAliasing = null)
     {
         _data = Directory.CreateTempSubdirectory("hangrail-bench-");
         var content = DefaultContent.Locate();
@@ -32,7 +33,7 @@ public sealed class PlayedLevel : IDisposable
             Width = width,
             Height = height,
             VSync = false,
-            AntiAliasing = settings.AntiAliasing,
+            AntiAliasing = antiAliasing ?? settings.AntiAliasing,
             FontPath = settings.FontPath,
             ContentDirectory = content,
             DataDirectory = _data.FullName,

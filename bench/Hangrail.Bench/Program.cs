@@ -23,8 +23,8 @@ public static class Program
         if (args.Length == 4 && args[0] == BareWindow.Mode)
             return BareWindow.FirstFrame(int.Parse(args[1]), int.Parse(args[2]), args[3] == "1");
         // The child of the frame-rate benchmark, one window size.
-        if (args.Length == 3 && args[0] == WindowFrameRateBenchmark.Mode)
-            return WindowFrameRateBenchmark.Child(int.Parse(args[1]), int.Parse(args[2]));
+        if (args.Length == 4 && args[0] == WindowFrameRateBenchmark.Mode)
+            return WindowFrameRateBenchmark.Child(int.Parse(args[1]), int.Parse(args[2]), args[3]);
 
         string? resultsFile = null;
         var chosen = new List<(string Name, Func<IEnumerable<Figure>> Run)>();

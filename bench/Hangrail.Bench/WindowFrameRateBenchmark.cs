@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Hangrail.Desktop;
+using Hangrail.Platform.Storage;
 using Raylib_cs;
 
 namespace Hangrail.Bench;
@@ -33,20 +34,25 @@ public static class WindowFrameRateBenchmark
             if (w == 1080) full = r;
             yield return new Figure($"Window frame rate {w}x{h}", $"{1000.0 / r.OursMedian:F0} fps",
                 "frames a second of the window playing the level, vsync off (median frame)", w == 1080 ? "60 fps" : "above 60 fps",
-                $"{r.Level}: median {r.OursMedian:F2} ms, 95th percentile {r.OursP95:F2} ms a frame; drawn {r.Drawn}, multisampling {(r.Multisampled ? "on" : "off")}, {r.Pieces} pieces");
+                $"{r.Level}: median {r.OursMedian:F2} ms, 95th percentile {r.OursP95:F2} ms a frame; drawn {r.Drawn}, multisampling {(r.Multisampled ? "on" : "off")}, {r.Pieces} pieces, {r.BytesPerFrame:F1} B allocated a frame");
         }
+        // What the "auto" anti-aliasing saves here: the same at full HD with four samples a pixel.
+        var msaa = Measure(1080, 1920, "on");
+        yield return new Figure("Window frame rate 1080x1920, multisampled", $"{1000.0 / msaa.OursMedian:F0} fps",
+            "as above with anti-aliasing \"on\" (the default \"auto\" leaves it off in software OpenGL)", "for comparison",
+            $"median {msaa.OursMedian:F2} ms, 95th percentile {msaa.OursP95:F2} ms a frame; bare loop in the same window {msaa.BareMedian:F2} ms; multisampling {(msaa.Multisampled ? "on" : "off")}");
         if (full is { } f)
             yield return new Figure("Level frame vs bare loop", $"{f.OursMedian / f.BareMedian:F2}x",
                 "our window frame / bare Raylib-cs loop drawing the same meshes, sky and UI, 1080x1920", "at most 1.2x",
                 $"median {f.OursMedian:F2} vs {f.BareMedian:F2} ms, 95th percentile {f.OursP95:F2} vs {f.BareP95:F2} ms; bare draws {f.BareCounts}");
     }
 
-    private sealed record Result(string Level, double OursMedian, double OursP95, double BareMedian, double BareP95, string Drawn, bool Multisampled, int Pieces, string BareCounts);
+    private sealed record Result(string Level, double OursMedian, double OursP95, double BareMedian, double BareP95, string Drawn, bool Multisampled, int Pieces, string BareCounts, double BytesPerFrame);
 
-    private static Result Measure(int width, int height)
+    private static Result Measure(int width, int height, string antiAliasing = "settings")
     {
         var assembly = Path.Combine(AppContext.BaseDirectory, "Hangrail.Bench.dll");
-        var info = new ProcessStartInfo("dotnet", $"\"{assembly}\" {Mode} {width} {height}")
+        var info = new ProcessStartInfo("dotnet", $"\"{assembly}\" {Mode} {width} {height} {antiAliasing}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -60,45 +66,56 @@ public static class WindowFrameRateBenchmark
         if (process.ExitCode != 0) throw new InvalidOperationException($"The frame-rate child at {width}x{height} exited with {process.ExitCode}: {stderr.Result}{stdout.Result}");
         var f = line.Split('\t');
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
-        return new Result(f[0], D(1), D(2), D(3), D(4), f[5], f[6] == "1", int.Parse(f[7], CultureInfo.InvariantCulture), f[8]);
+        return new Result(f[0], D(1), D(2), D(3), D(4), f[5], f[6] == "1", int.Parse(f[7], CultureInfo.InvariantCulture), f[8], D(9));
     }
 
     /// <summary>The child: plays the level in a window of this size and prints one tab-separated line of figures.</summary>
-    public static int Child(int width, int height)
+    /// <param name="antiAliasing">"on" or "off" to override the settings; anything else keeps them.</param>
+    public static int Child(int width, int height, string antiAliasing)
     {
-        using var level = new PlayedLevel(width, height);
+        AntiAliasing? chosen = antiAliasing switch { "on" => AntiAliasing.On, "off" => AntiAliasing.Off, _ => null };
+        using var level = new PlayedLevel(width, height, chosen);
         var host = level.Host;
         // Into the level, then a settled second of it, before the baseline takes its picture of the frame.
         Warmup.Run(() => host.RunFrame());
         using var bare = new BareLevelLoop(host.Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Warmup.Run(bare.Frame);
-        var ours = new List<double>();
-        var theirs = new List<double>();
+        var ours = new List<double>(Rounds * FramesPerRound);
+        var theirs = new List<double>(Rounds * FramesPerRound);
+        Action ourFrame = () => host.RunFrame();
+        Action bareFrame = bare.Frame;
+        long allocated = 0;
         for (var r = 0; r < Rounds; r++)
         {
-            Time(() => host.RunFrame(), ours);
-            Time(bare.Frame, theirs);
+            allocated += Time(ourFrame, ours);
+            Time(bareFrame, theirs);
         }
         var drawn = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
         Console.WriteLine(string.Join('\t', level.Level, F(Percentile(ours, 0.5)), F(Percentile(ours, 0.95)), F(Percentile(theirs, 0.5)), F(Percentile(theirs, 0.95)),
-            drawn, host.Multisampled ? "1" : "0", host.DrawnPieces.ToString(CultureInfo.InvariantCulture), bare.Counts));
+            drawn, host.Multisampled ? "1" : "0", host.DrawnPieces.ToString(CultureInfo.InvariantCulture), bare.Counts,
+            F((double)allocated / ours.Count)));
         return 0;
     }
 
     private static string F(double v) => v.ToString("F3", CultureInfo.InvariantCulture);
 
-    private static void Time(Action frame, List<double> into)
+    /// <summary>Runs a round, adding each frame's time; gives the bytes the frames allocated on this thread.</summary>
+    private static long Time(Action frame, List<double> into)
     {
         // The first frame after the other side's round carries the switch; it is run but not counted.
         frame();
+        long allocated = 0;
         var last = Stopwatch.GetTimestamp();
         for (var i = 0; i < FramesPerRound; i++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             frame();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             var now = Stopwatch.GetTimestamp();
             into.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
         }
+        return allocated;
     }
 
     private static double Percentile(List<double> values, double share)

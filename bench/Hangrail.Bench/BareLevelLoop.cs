@@ -113,9 +113,13 @@ public sealed unsafe class BareLevelLoop : IDisposable
     {
         Raylib.BeginDrawing();
         // Sky.
-        Raylib.ClearBackground(_top);
-        if (_horizonRow > _skyRow) Raylib.DrawRectangleGradientV(0, _skyRow, _width, _horizonRow - _skyRow, _top, _horizon);
-        if (_horizonRow < _height) Raylib.DrawRectangle(0, Math.Max(0, _horizonRow), _width, _height - Math.Max(0, _horizonRow), _horizon);
+        if (_horizonRow <= 0) Raylib.ClearBackground(_horizon);
+        else
+        {
+            Raylib.ClearBackground(_top);
+            if (_horizonRow > _skyRow && _skyRow < _height) Raylib.DrawRectangleGradientV(0, _skyRow, _width, _horizonRow - _skyRow, _top, _horizon);
+            if (_horizonRow < _height) Raylib.DrawRectangle(0, _horizonRow, _width, _height - _horizonRow, _horizon);
+        }
         // Scene.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));

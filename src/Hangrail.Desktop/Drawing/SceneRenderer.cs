@@ -83,9 +83,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var top = Colors.ToBytes(lighting?.SkyTopColor ?? SceneLighting.DefaultSkyTop);
         var horizon = Colors.ToBytes(lighting?.SkyHorizonColor ?? SceneLighting.DefaultSkyHorizon);
-        Raylib.ClearBackground(top);
-        if (horizonRow > skyRow) Raylib.DrawRectangleGradientV(0, skyRow, width, horizonRow - skyRow, top, horizon);
-        if (horizonRow < height) Raylib.DrawRectangle(0, Math.Max(0, horizonRow), width, height - Math.Max(0, horizonRow), horizon);
+        // Each full-window fill is a pass over every pixel where OpenGL runs on the CPU, so the clear takes the
+        // colour that covers most of the window and only the rest is drawn (a camera looking down sees haze alone).
+        var hazeFromTop = horizonRow <= 0;
+        Raylib.ClearBackground(hazeFromTop ? horizon : top);
+        if (hazeFromTop) return;
+        if (horizonRow > skyRow && skyRow < height) Raylib.DrawRectangleGradientV(0, skyRow, width, horizonRow - skyRow, top, horizon);
+        if (horizonRow < height) Raylib.DrawRectangle(0, horizonRow, width, height - horizonRow, horizon);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -122,8 +126,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearMode.Sky:
                 var (sky, horizon) = SkyRows(camera, aspect, height);
+                // Clearing the window clears its depth too.
                 ClearToSky(lighting, width, height, sky, horizon);
-                ClearDepth();
                 break;
             case CameraClearMode.SolidColor:
                 Raylib.ClearBackground(Colors.ToBytes(camera.BackgroundColor.WithAlpha(1f)));

@@ -16,15 +16,16 @@ namespace Hangrail.Bench;
 /// Raylib-cs calls with the same passes as ours. The sky is a cleared window and a gradient from the same rows;
 /// the scene is every mesh our renderer draws (the same culling by bounding sphere, the same triangles, uploaded
 /// once) through raylib's DrawMesh with one lit and fogged shader; the UI is the drawing walk's elements as
-/// quads of their corners and its texts in raylib's font at their size.
+/// quads of their corners and its texts through raylib's DrawTextEx, in the same font atlas and size, with the
+/// same number of offset copies under them for the outline (8, or 16 when thick), as a program of this look would draw them.
 /// </summary>
-public sealed unsafe class BareLevelLoop : IDisposable
+internal sealed unsafe class BareLevelLoop : IDisposable
 {
     private readonly Shader _shader;
     private readonly RMaterial[] _materials;
     private readonly List<(RMesh Mesh, int Material, Matrix4x4 Model)> _draws = new();
     private readonly List<(Vector2 A, Vector2 B, Vector2 C, Vector2 D, RColor Color)> _quads = new();
-    private readonly List<(string Text, Vector2 At, float Size, RColor Color)> _texts = new();
+    private readonly List<(string Text, Vector2 At, float Size, RColor Color, Font Font, float Outline, int Copies, RColor OutlineColor)> _texts = new();
     private readonly Dictionary<EMesh, RMesh> _uploaded = new();
     private readonly Matrix4x4 _view;
     private readonly Matrix4x4 _projection;
@@ -35,7 +36,7 @@ public sealed unsafe class BareLevelLoop : IDisposable
     private readonly int _width;
     private readonly int _height;
 
-    public BareLevelLoop(Engine engine, int width, int height)
+    public BareLevelLoop(Engine engine, Hangrail.Desktop.Fonts.HostFonts fonts, int width, int height)
     {
         _width = width;
         _height = height;
@@ -96,8 +97,10 @@ public sealed unsafe class BareLevelLoop : IDisposable
             var colour = Bytes(item.Color.WithAlpha(item.Color.a * item.Alpha));
             if (item.Graphic is Text text)
             {
+                var outline = text.OutlineWidth > 0f && text.OutlineColor.a > 0f ? text.OutlineWidth : 0f;
+                var outlineColour = Bytes(text.OutlineColor.WithAlpha(text.OutlineColor.a * item.Alpha));
                 foreach (var line in text.GetLines())
-                    _texts.Add((line.Text, Flip(item.TopLeft), text.FontSize, colour));
+                    _texts.Add((line.Text, Flip(item.TopLeft), text.FontSize, colour, fonts.Face(text.Bold).Font, outline, outline > 3f ? 16 : 8, outlineColour));
                 continue;
             }
             _quads.Add((Flip(item.TopLeft), Flip(item.BottomLeft), Flip(item.BottomRight), Flip(item.TopRight), colour));
@@ -140,11 +143,16 @@ public sealed unsafe class BareLevelLoop : IDisposable
             Raylib.DrawTriangle(a, b, c, colour);
             Raylib.DrawTriangle(a, c, d, colour);
         }
-        var font = Raylib.GetFontDefault();
         for (var i = 0; i < _texts.Count; i++)
         {
-            var (text, at, size, colour) = _texts[i];
-            Raylib.DrawTextEx(font, text, at, size, size / 10f, colour);
+            var (text, at, size, colour, font, outline, copies, outlineColour) = _texts[i];
+            if (outline > 0f)
+                for (var c = 0; c < copies; c++)
+                {
+                    var a = c * MathF.Tau / copies;
+                    Raylib.DrawTextEx(font, text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, 0f, outlineColour);
+                }
+            Raylib.DrawTextEx(font, text, at, size, 0f, colour);
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndDrawing();

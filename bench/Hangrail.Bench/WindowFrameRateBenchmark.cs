@@ -78,7 +78,7 @@ public static class WindowFrameRateBenchmark
         var host = level.Host;
         // Into the level, then a settled second of it, before the baseline takes its picture of the frame.
         Warmup.Run(() => host.RunFrame());
-        using var bare = new BareLevelLoop(host.Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        using var bare = new BareLevelLoop(host.Engine, host.Fonts, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Warmup.Run(bare.Frame);
         var ours = new List<double>(Rounds * FramesPerRound);
         var theirs = new List<double>(Rounds * FramesPerRound);

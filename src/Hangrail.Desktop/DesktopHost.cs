@@ -97,6 +97,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Pieces of meshes drawn in the last frame.</summary>
     public int DrawnPieces => _sceneRenderer.DrawnPieces;
 
+    /// <summary>The fonts the window draws its texts in.</summary>
+    internal HostFonts Fonts => _fonts;
+
     /// <summary>Meshes the scene drawing holds on the GPU.</summary>
     internal int CachedMeshes => _sceneRenderer.CachedMeshes;
 

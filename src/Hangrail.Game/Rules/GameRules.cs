@@ -11,6 +11,7 @@ public static class GameRules
 {
     private static readonly IGameRule[] All =
     {
+        new FinishRowRule(),
         new RailBonesRule(),
         new TrackCatalogueRule(),
     };

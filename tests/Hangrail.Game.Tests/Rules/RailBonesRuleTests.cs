@@ -53,7 +53,8 @@ public sealed class RailBonesRuleTests : IDisposable
     [InlineData(64, 29, 32)]
     public void A_rail_too_short_for_a_levels_largest_stack_names_the_template_and_the_level(int bones, int drops, int offAt)
     {
-        var errors = GameRules.Check(Fixture(bones, drops));
+        // The extra drops also outgrow the level's finish row; only the rail's own errors matter here.
+        var errors = GameRules.Check(Fixture(bones, drops)).Where(e => e.Message.Contains("templates/runners/player")).ToList();
 
         if (offAt == 0)
         {

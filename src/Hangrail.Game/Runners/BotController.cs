@@ -1,0 +1,79 @@
+using System.Numerics;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Physics;
+
+namespace Hangrail.Game.Runners;
+
+/// <summary>
+/// A computer-driven runner wandering between walls: it walks its walker (in target mode) to a point on a wall
+/// found by a ray cast, and near that point casts again, back off the wall with a small random sideways part.
+/// </summary>
+public sealed class BotController : ControllerBase
+{
+    /// <summary>The largest sideways part of the cast off a wall, either way.</summary>
+    private const float SidewaysSpread = 0.3f;
+
+    [Authored, Required] private AnimatorAddon animator = null!;
+    [Authored, Required] private SimpleWalkerController walker = null!;
+    [Authored] private float changeTargetDistance = 1f;
+    [Authored] private int wallLayer = LayerMask.Nothing;
+    private Vector3 currentPoint;
+    private RayHit hit;
+    private bool isStopped;
+
+    public void StartBot()
+    {
+        isStopped = false;
+        walker.isStopped = false;
+        animator.StartWalk();
+    }
+
+    public void StopBot()
+    {
+        Stop();
+        animator.StopWalk();
+    }
+
+    public void JoyfullJump()
+    {
+        Stop();
+        animator.JoyFull();
+    }
+
+    public void Rejected()
+    {
+        Stop();
+        animator.Rejected();
+    }
+
+    protected override void OnStart()
+    {
+        RayCast(walker.Transform.Forward);
+        StartBot();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isStopped) return;
+        walker.characterTarget = currentPoint;
+        if (Vector3.Distance(currentPoint, walker.Transform.Position) < changeTargetDistance)
+        {
+            // The wall's own sideways normal part is dropped for a random one, so bots drift instead of pacing one line.
+            var normal = hit.Normal;
+            RayCast(new Vector3(EngineRandom.Range(-SidewaysSpread, SidewaysSpread), normal.Y, normal.Z));
+        }
+    }
+
+    private void Stop()
+    {
+        isStopped = true;
+        walker.isStopped = true;
+    }
+
+    /// <summary>Casts from the walker along <paramref name="direction"/>; a hit becomes the point walked to, a miss keeps it.</summary>
+    private void RayCast(Vector3 direction)
+    {
+        if (PhysicsWorld.Current.RayCast(walker.Transform.Position, direction, out hit, layerMask: wallLayer))
+            currentPoint = hit.Point;
+    }
+}

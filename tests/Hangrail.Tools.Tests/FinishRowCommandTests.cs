@@ -1,0 +1,175 @@
+using System.Numerics;
+using System.Text;
+using Hangrail.Author;
+using Hangrail.Game.Track;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Hosting;
+
+namespace Hangrail.Tools.Tests;
+
+/// <summary>The finish-row command on a copy of the shipped content with a small fixture level in it.</summary>
+public sealed class FinishRowCommandTests : IDisposable
+{
+    private const string FixtureScene =
+        "// A fixture level with a finish section and nothing else.\n" +
+        "{\n" +
+        "  \"name\": \"Fixture\",\n" +
+        "  \"objects\": [\n" +
+        "    { \"id\": \"floor\", \"name\": \"Floor\" }, // kept as written\n" +
+        "    { \"id\": \"finish\", \"template\": \"templates/finish/entrance\", \"position\": [0, 0, 10] },\n" +
+        "  ],\n" +
+        "}\n";
+
+    private readonly string _content;
+    private readonly string _scene;
+
+    public FinishRowCommandTests()
+    {
+        _content = Path.Combine(Path.GetTempPath(), "hangrail-finish-row-" + Guid.NewGuid().ToString("N"));
+        Copy(ShippedContent(), _content);
+        _scene = Path.Combine(_content, "scenes", "fixture.scene.json");
+        File.WriteAllText(_scene, FixtureScene);
+    }
+
+    public void Dispose() => Directory.Delete(_content, recursive: true);
+
+    private static string ShippedContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Hangrail.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("No Hangrail.slnx above " + AppContext.BaseDirectory);
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    private static (int Code, string Out, string Error) Author(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            return (Hangrail.Author.Program.Main(args), output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+    }
+
+    /// <summary>The fixture level as the game would build it, read back from the file the command wrote.</summary>
+    private FinishPart BuiltSection(HeadlessHost host)
+    {
+        var catalogue = ContentCatalogue.Scan(_content);
+        var scene = catalogue.BuildScenePrototype("Fixture");
+        Assert.Empty(scene.Errors);
+        return Assert.Single(scene.All<FinishPart>()).Component;
+    }
+
+    [Fact]
+    public void The_row_is_written_into_the_section_with_what_the_lines_own_operations_set()
+    {
+        var (code, _, error) = Author("finish-row", _scene, "--count", "3", "--spacing", "2.5", "--rise", "0.5");
+        Assert.True(code == 0, error);
+
+        var text = File.ReadAllText(_scene);
+        Assert.StartsWith(FixtureScene[..FixtureScene.IndexOf("[0, 0, 10]", StringComparison.Ordinal)], text);
+        Assert.Contains("// kept as written", text);
+        using var host = new HeadlessHost(ContentCatalogue.Scan(_content));
+        var section = BuiltSection(host);
+        Assert.Equal(new[] { 1, 2, 3 }, section.lines.Select(l => l.number));
+        Assert.Equal(new[] { "1X", "2X", "3X" }, section.lines.Select(l => l.text.Content));
+        Assert.Equal(new[] { 12.5f, 15f, 17.5f }, section.lines.Select(l => l.Transform.Position.Z));
+        for (var i = 0; i < 3; i++)
+        {
+            var line = section.lines[i];
+            Assert.Same(line.materials[line.number % 6], line.renderer.Material);
+            var odd = line.number % 2 == 1;
+            Assert.Same(odd ? line.bot2 : line.bot1, line.bot);
+            Assert.Equal(odd, line.bot2.Owner.ActiveSelf);
+            Assert.Equal(!odd, line.bot1.Owner.ActiveSelf);
+            // The number stands on its mannequin's side, so neighbours never cover each other, one rise higher per line.
+            Assert.Equal(MathF.Sign(line.bot!.Transform.LocalPosition.X), MathF.Sign(line.text.Transform.LocalPosition.X));
+            Assert.Equal(0.55f + 0.5f * i, line.text.Transform.LocalPosition.Y, 4);
+        }
+        // Steered to the middle of the row: halfway between the entrance and one spacing past the last line.
+        Assert.Equal(new Vector3(0f, 0f, 15f), section.middleTarget.Position);
+    }
+
+    [Fact]
+    public void A_second_run_changes_nothing_and_keeps_the_settings_recorded_in_the_row()
+    {
+        Assert.Equal(0, Author("finish-row", _scene, "--count", "4", "--first", "1", "--spacing", "3").Code);
+        var first = File.ReadAllBytes(_scene);
+        var written = File.GetLastWriteTimeUtc(_scene);
+
+        var (code, output, _) = Author("finish-row", _scene);
+
+        Assert.Equal(0, code);
+        Assert.Contains("unchanged", output);
+        Assert.Equal(first, File.ReadAllBytes(_scene));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(_scene));
+
+        Assert.Equal(0, Author("finish-row", _scene, "--count", "2").Code);
+        using var host = new HeadlessHost(ContentCatalogue.Scan(_content));
+        var section = BuiltSection(host);
+        Assert.Equal(new[] { 1, 2 }, section.lines.Select(l => l.number));
+        Assert.Equal(new[] { 13f, 16f }, section.lines.Select(l => l.Transform.Position.Z)); // the recorded spacing 3 kept
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(_scene)!, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": \"Fixture\", \"objects\": [ { \"id\": \"finish\", ", "cannot parse")]
+    [InlineData("{ \"name\": \"Fixture\", \"objects\": [ { \"id\": \"floor\" } ] }", "no FinishPart")]
+    [InlineData("{ \"name\": \"Fixture\", \"objects\": [ { \"id\": \"finish\", \"template\": \"templates/finish/entrance\",\n  // finish-row: begin (count 2, first 1, spacing 4)\n } ] }", "markers")]
+    public void A_scene_it_cannot_lay_out_is_refused_with_one_message_and_left_as_it_was(string scene, string reason)
+    {
+        File.WriteAllText(_scene, scene);
+        var before = File.ReadAllBytes(_scene);
+
+        var (code, _, error) = Author("finish-row", _scene);
+
+        Assert.Equal(2, code);
+        var message = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, message);
+        Assert.Contains("left as it was", message);
+        Assert.Equal(before, File.ReadAllBytes(_scene));
+    }
+
+    [Theory]
+    [InlineData("--count", "0")]
+    [InlineData("--first", "0")]
+    [InlineData("--spacing", "-1")]
+    [InlineData("--rise", "-0.1")]
+    public void Settings_that_cannot_lay_out_a_row_are_refused(string option, string value)
+    {
+        var before = File.ReadAllBytes(_scene);
+
+        Assert.Equal(2, Author("finish-row", _scene, option, value).Code);
+        Assert.Equal(before, File.ReadAllBytes(_scene));
+    }
+
+    [Fact]
+    public void The_shipped_levels_rows_are_what_the_command_lays_out()
+    {
+        var levels = Directory.GetFiles(Path.Combine(_content, "scenes", "levels"), "*.scene.json");
+        Assert.NotEmpty(levels);
+        var before = levels.Select(File.ReadAllBytes).ToArray();
+
+        var (code, output, error) = Author(new[] { "finish-row" }.Concat(levels).ToArray());
+
+        Assert.True(code == 0, error);
+        Assert.Equal(levels.Length, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Count(l => l.EndsWith(": unchanged", StringComparison.Ordinal)));
+        for (var i = 0; i < levels.Length; i++) Assert.Equal(before[i], File.ReadAllBytes(levels[i]));
+    }
+}

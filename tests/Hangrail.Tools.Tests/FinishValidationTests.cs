@@ -1,0 +1,115 @@
+namespace Hangrail.Tools.Tests;
+
+/// <summary>The validator on a copy of the shipped content with one finish authoring error put in.</summary>
+public sealed class FinishValidationTests : IDisposable
+{
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "hangrail-finish-check-" + Guid.NewGuid().ToString("N"));
+
+    public FinishValidationTests()
+    {
+        var shipped = ShippedContent();
+        foreach (var dir in Directory.GetDirectories(shipped, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(_content, Path.GetRelativePath(shipped, dir)));
+        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(_content, Path.GetRelativePath(shipped, file)));
+    }
+
+    public void Dispose() => Directory.Delete(_content, recursive: true);
+
+    private static string ShippedContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Hangrail.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("No Hangrail.slnx above " + AppContext.BaseDirectory);
+    }
+
+    private void Edit(string file, string from, string to)
+    {
+        var path = Path.Combine(_content, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, text.Replace(from, to));
+    }
+
+    private (int Code, string Out) Validate()
+    {
+        var output = new StringWriter();
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            return (Hangrail.Validate.Program.Main(new[] { _content }), output.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+    }
+
+    private void LayOut(string scene, params string[] options)
+    {
+        var old = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            Assert.Equal(0, Hangrail.Author.Program.Main(new[] { "finish-row", Path.Combine(_content, scene) }.Concat(options).ToArray()));
+        }
+        finally
+        {
+            Console.SetOut(old);
+        }
+    }
+
+    [Fact]
+    public void A_row_not_numbered_from_1_is_refused_at_its_first_line()
+    {
+        LayOut("scenes/levels/level2.scene.json", "--first", "2");
+
+        var (code, report) = Validate();
+
+        Assert.Equal(2, code);
+        Assert.Contains(report.Split('\n'), l => l.StartsWith("scenes/levels/level2.scene.json:", StringComparison.Ordinal)
+            && l.Contains(".lines[0]") && l.Contains("numbered from 1"));
+    }
+
+    [Fact]
+    public void The_shipped_content_passes()
+    {
+        Assert.Equal(0, Validate().Code);
+    }
+
+    [Theory]
+    [InlineData("templates/finish/line.template.json", "\"number\": 1,", "\"number\": 0,", "templates/finish/line.template.json", ".number:")]
+    [InlineData("templates/finish/entrance.template.json", "\"finishPrefab\": { \"template\": \"templates/finish/line\" }",
+        "\"finishPrefab\": { \"template\": \"templates/level/runway\" }", "templates/finish/entrance.template.json", ".finishPrefab:")]
+    public void A_bad_finish_part_is_an_error_naming_the_file_and_the_field(string file, string from, string to, string errorFile, string naming)
+    {
+        Edit(file, from, to);
+
+        var (code, output) = Validate();
+
+        Assert.Equal(2, code);
+        Assert.Contains(output.Split('\n'), l => l.StartsWith(errorFile + ":", StringComparison.Ordinal) && l.Contains(naming, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(2, 2, true)]  // as many lines as pickups: she could walk past the last line still dressed
+    [InlineData(2, 1, true)]
+    [InlineData(2, 3, false)]
+    public void A_level_needs_more_finish_lines_than_pickups(int pickups, int lines, bool refused)
+    {
+        var scene = "scenes/levels/level1.scene.json";
+        var drops = string.Concat(Enumerable.Range(1, pickups).Select(i => $"    {{ \"id\": \"drop{i}\", \"template\": \"templates/track/pickup\", \"position\": [0, 0.8, {10 + 3 * i}] }},\n"));
+        Edit(scene, "    { \"id\": \"level\", \"name\": \"[Level]\" },\n", "    { \"id\": \"level\", \"name\": \"[Level]\" },\n" + drops);
+        LayOut(scene, "--count", lines.ToString());
+
+        var (code, report) = Validate();
+
+        Assert.Equal(refused ? 2 : 0, code);
+        if (refused)
+            Assert.Contains(report.Split('\n'), l => l.StartsWith(scene + ":", StringComparison.Ordinal)
+                && l.Contains("'Level1'") && l.Contains($"{pickups} cloth pickups") && l.Contains($"only {lines} lines"));
+    }
+}

@@ -22,17 +22,19 @@ namespace Hangrail.Bench;
 internal sealed unsafe class BareLevelLoop : IDisposable
 {
     private readonly Shader _shader;
-    private readonly RMaterial[] _materials;
+    private readonly List<RMaterial> _materials = new();
+    private readonly List<EColor> _colours = new();
+    private readonly List<Camera> _cameras = new();
     private readonly List<(RMesh Mesh, int Material, Matrix4x4 Model)> _draws = new();
     private readonly List<(Vector2 A, Vector2 B, Vector2 C, Vector2 D, RColor Color)> _quads = new();
     private readonly List<(string Text, Vector2 At, float Size, RColor Color, Font Font, float Outline, int Copies, RColor OutlineColor)> _texts = new();
     private readonly Dictionary<EMesh, RMesh> _uploaded = new();
-    private readonly Matrix4x4 _view;
-    private readonly Matrix4x4 _projection;
-    private readonly RColor _top;
-    private readonly RColor _horizon;
-    private readonly int _skyRow;
-    private readonly int _horizonRow;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
+    private RColor _top;
+    private RColor _horizon;
+    private int _skyRow;
+    private int _horizonRow;
     private readonly int _width;
     private readonly int _height;
 
@@ -40,25 +42,35 @@ internal sealed unsafe class BareLevelLoop : IDisposable
     {
         _width = width;
         _height = height;
+        _fonts = fonts;
         _shader = Raylib.LoadShaderFromMemory(DrawingBenchmark.BareLoop.Vertex, DrawingBenchmark.BareLoop.Fragment);
-        var world = engine.Module<RenderWorld>();
-        var cameras = new List<Camera>();
-        world.GetCamerasInDrawOrder(cameras);
-        var camera = cameras.Count > 0 ? cameras[0] : throw new InvalidOperationException("The level has no camera to draw.");
-        var aspect = (float)width / height;
-        _view = camera.WorldToCameraMatrix;
-        _projection = camera.Projection(aspect);
         var toLight = Vector3.Normalize(new Vector3(-0.4f, 0.85f, -0.35f));
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "toLight"), &toLight, ShaderUniformDataType.Vec3);
+        Capture(engine);
+    }
+
+    private readonly Hangrail.Desktop.Fonts.HostFonts _fonts;
+
+    /// <summary>Takes the frame to draw from the engine as it stands: the game goes on between rounds, so each round draws what ours drew.</summary>
+    public void Capture(Engine engine)
+    {
+        _draws.Clear();
+        _quads.Clear();
+        _texts.Clear();
+        var world = engine.Module<RenderWorld>();
+        world.GetCamerasInDrawOrder(_cameras);
+        var camera = _cameras.Count > 0 ? _cameras[0] : throw new InvalidOperationException("The level has no camera to draw.");
+        var aspect = (float)_width / _height;
+        _view = camera.WorldToCameraMatrix;
+        _projection = camera.Projection(aspect);
         var eye = camera.Transform.Position;
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "viewPos"), &eye, ShaderUniformDataType.Vec3);
 
         var lighting = world.ActiveLighting;
         _top = Bytes(lighting?.SkyTopColor ?? SceneLighting.DefaultSkyTop);
         _horizon = Bytes(lighting?.SkyHorizonColor ?? SceneLighting.DefaultSkyHorizon);
-        (_skyRow, _horizonRow) = Hangrail.Desktop.Drawing.SceneRenderer.SkyRows(camera, aspect, height);
+        (_skyRow, _horizonRow) = Hangrail.Desktop.Drawing.SceneRenderer.SkyRows(camera, aspect, _height);
 
-        var colours = new List<EColor>();
         var planes = Frustum(_view * _projection);
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -70,26 +82,11 @@ internal sealed unsafe class BareLevelLoop : IDisposable
             var model = r.Transform.LocalToWorld;
             if (r is not SkinnedMeshRenderer && !InView(planes, mesh, model)) continue;
             if (!_uploaded.TryGetValue(mesh, out var gpu)) _uploaded[mesh] = gpu = Upload(mesh);
-            var colour = r.GetMaterial(0)?.Color ?? new EColor(0.5f, 0.5f, 0.5f, 1f);
-            var m = colours.IndexOf(colour);
-            if (m < 0)
-            {
-                colours.Add(colour);
-                m = colours.Count - 1;
-            }
             // Raylib's matrices are column-vector ones: the transpose of ours.
-            _draws.Add((gpu, m, Matrix4x4.Transpose(model)));
-        }
-        _materials = new RMaterial[colours.Count];
-        for (var m = 0; m < colours.Count; m++)
-        {
-            _materials[m] = Raylib.LoadMaterialDefault();
-            _materials[m].Shader = _shader;
-            _materials[m].Maps[(int)MaterialMapIndex.Albedo].Color = Bytes(colours[m]);
+            _draws.Add((gpu, MaterialOf(r.GetMaterial(0)?.Color ?? new EColor(0.5f, 0.5f, 0.5f, 1f)), Matrix4x4.Transpose(model)));
         }
 
-        var ui = engine.Module<UISystem>();
-        var items = ui.CollectDrawList();
+        var items = engine.Module<UISystem>().CollectDrawList();
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -100,11 +97,23 @@ internal sealed unsafe class BareLevelLoop : IDisposable
                 var outline = text.OutlineWidth > 0f && text.OutlineColor.a > 0f ? text.OutlineWidth : 0f;
                 var outlineColour = Bytes(text.OutlineColor.WithAlpha(text.OutlineColor.a * item.Alpha));
                 foreach (var line in text.GetLines())
-                    _texts.Add((line.Text, Flip(item.TopLeft), text.FontSize, colour, fonts.Face(text.Bold).Font, outline, outline > 3f ? 16 : 8, outlineColour));
+                    _texts.Add((line.Text, Flip(item.TopLeft), text.FontSize, colour, _fonts.Face(text.Bold).Font, outline, outline > 3f ? 16 : 8, outlineColour));
                 continue;
             }
             _quads.Add((Flip(item.TopLeft), Flip(item.BottomLeft), Flip(item.BottomRight), Flip(item.TopRight), colour));
         }
+    }
+
+    private int MaterialOf(EColor colour)
+    {
+        var m = _colours.IndexOf(colour);
+        if (m >= 0) return m;
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = _shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Bytes(colour);
+        _colours.Add(colour);
+        _materials.Add(material);
+        return _materials.Count - 1;
     }
 
     /// <summary>Meshes, quads and text lines drawn each frame.</summary>

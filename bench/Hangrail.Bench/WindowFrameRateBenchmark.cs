@@ -88,6 +88,7 @@ public static class WindowFrameRateBenchmark
         for (var r = 0; r < Rounds; r++)
         {
             allocated += Time(ourFrame, ours);
+            bare.Capture(host.Engine);
             Time(bareFrame, theirs);
         }
         var drawn = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";

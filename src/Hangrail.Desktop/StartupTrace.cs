@@ -25,6 +25,6 @@ public static class StartupTrace
         if (!Enabled) return;
         var elapsed = (DateTime.Now - ProcessStart).TotalMilliseconds;
         Console.Error.WriteLine(
-            $"startup {elapsed,6:F0} ms  {step,-32} {System.Runtime.JitInfo.GetCompiledMethodCount(),5} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,4:F0} ms  {StampPrefix}{Stopwatch.GetTimestamp()}");
+            $"startup {elapsed,6:F0} ms  {step,-32} {System.Runtime.JitInfo.GetCompiledMethodCount(),5} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,4:F0} ms ({System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds,3:F0} here)  {StampPrefix}{Stopwatch.GetTimestamp()}");
     }
 }

@@ -66,9 +66,9 @@ internal sealed unsafe class BareLevelLoop : IDisposable
         var eye = camera.Transform.Position;
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "viewPos"), &eye, ShaderUniformDataType.Vec3);
 
-        var lighting = world.ActiveLighting;
-        _top = Bytes(lighting?.SkyTopColor ?? SceneLighting.DefaultSkyTop);
-        _horizon = Bytes(lighting?.SkyHorizonColor ?? SceneLighting.DefaultSkyHorizon);
+        var lighting = world.ActiveLighting?.Values ?? LightingValues.Default;
+        _top = Bytes(lighting.SkyTopColor);
+        _horizon = Bytes(lighting.SkyHorizonColor);
         (_skyRow, _horizonRow) = Hangrail.Desktop.Drawing.SceneRenderer.SkyRows(camera, aspect, _height);
 
         var planes = Frustum(_view * _projection);
@@ -94,10 +94,10 @@ internal sealed unsafe class BareLevelLoop : IDisposable
             var colour = Bytes(item.Color.WithAlpha(item.Color.a * item.Alpha));
             if (item.Graphic is Text text)
             {
-                var outline = text.OutlineWidth > 0f && text.OutlineColor.a > 0f ? text.OutlineWidth : 0f;
-                var outlineColour = Bytes(text.OutlineColor.WithAlpha(text.OutlineColor.a * item.Alpha));
+                var outline = text.style.OutlineWidth > 0f && text.style.outlineColor.a > 0f ? text.style.OutlineWidth : 0f;
+                var outlineColour = Bytes(text.style.outlineColor.WithAlpha(text.style.outlineColor.a * item.Alpha));
                 foreach (var line in text.GetLines())
-                    _texts.Add((line.Text, Flip(item.TopLeft), text.FontSize, colour, _fonts.Face(text.Bold).Font, outline, outline > 3f ? 16 : 8, outlineColour));
+                    _texts.Add((line.Text, Flip(item.TopLeft), text.style.FontSize, colour, _fonts.Face(text.style.bold).Font, outline, outline > 3f ? 16 : 8, outlineColour));
                 continue;
             }
             _quads.Add((Flip(item.TopLeft), Flip(item.BottomLeft), Flip(item.BottomRight), Flip(item.TopRight), colour));

@@ -84,7 +84,7 @@ public static unsafe class DrawingBenchmark
             Matrix4x4.Decompose(Pose(i), out _, out var rotation, out var position);
             obj.Transform.Position = position;
             obj.Transform.Rotation = rotation;
-            obj.AddComponent<MeshFilter>().Primitive = Shape(i);
+            obj.AddComponent<MeshFilter>().primitive = Shape(i);
             obj.AddComponent<MeshRenderer>().Material = materials[i % materials.Length];
         }
     }

@@ -93,7 +93,7 @@ public sealed class LevelWorkload : IDisposable
         {
             var obj = new SceneObject($"bench mesh {i}");
             obj.Transform.Position = new Vector3(i % 20 * 2f, 0.5f, 10f + i / 20 * 3f);
-            obj.AddComponent<MeshFilter>().Primitive = shapes[i % shapes.Length];
+            obj.AddComponent<MeshFilter>().primitive = shapes[i % shapes.Length];
             obj.AddComponent<MeshRenderer>().Material = materials[i % materials.Length];
             if (i % 6 != 0) continue;
             if (i % 12 == 0)

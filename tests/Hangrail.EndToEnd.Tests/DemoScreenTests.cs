@@ -33,16 +33,16 @@ public class DemoScreenTests
         var collect = Centre("Canvas/DemoScreen/Panel/CollectButton");
 
         game.Host.Click(collect);
-        Assert.Equal("TAPS 0", counter.Content);
+        Assert.Equal("TAPS 0", counter.text);
         game.Host.Click(tap);
-        Assert.Equal("TAPS 1", counter.Content);
+        Assert.Equal("TAPS 1", counter.text);
         Assert.Equal(0.25f, barFill.FillAmount);
         for (var i = 0; i < 3; i++) game.Host.Click(tap);
         Assert.Equal(1f, barFill.FillAmount);
         Assert.True(demo.collectButton.IsInteractable);
 
         game.Host.Click(collect);
-        Assert.Equal("TAPS 0  FULL 1", counter.Content);
+        Assert.Equal("TAPS 0  FULL 1", counter.text);
         Assert.Equal(0f, barFill.FillAmount);
     }
 }

@@ -88,7 +88,7 @@ public sealed class FinishRowCommandTests : IDisposable
         using var host = new HeadlessHost(ContentCatalogue.Scan(_content));
         var section = BuiltSection(host);
         Assert.Equal(new[] { 1, 2, 3 }, section.lines.Select(l => l.number));
-        Assert.Equal(new[] { "1X", "2X", "3X" }, section.lines.Select(l => l.text.Content));
+        Assert.Equal(new[] { "1X", "2X", "3X" }, section.lines.Select(l => l.text.text));
         Assert.Equal(new[] { 12.5f, 15f, 17.5f }, section.lines.Select(l => l.Transform.Position.Z));
         for (var i = 0; i < 3; i++)
         {

@@ -84,6 +84,9 @@ public sealed class FinishValidationTests : IDisposable
     [InlineData("templates/finish/line.template.json", "\"number\": 1,", "\"number\": 0,", "templates/finish/line.template.json", ".number:")]
     [InlineData("templates/finish/entrance.template.json", "\"finishPrefab\": { \"template\": \"templates/finish/line\" }",
         "\"finishPrefab\": { \"template\": \"templates/level/runway\" }", "templates/finish/entrance.template.json", ".finishPrefab:")]
+    // A missing required reference is reported where the section is placed, in each level that places it.
+    [InlineData("templates/finish/entrance.template.json", "\"middleTarget\": { \"ref\": \"middle\" }, ", "",
+        "scenes/levels/level1.scene.json", "needs 'middleTarget'")]
     public void A_bad_finish_part_is_an_error_naming_the_file_and_the_field(string file, string from, string to, string errorFile, string naming)
     {
         Edit(file, from, to);

@@ -33,7 +33,7 @@ public static class FinishRowLayout
                 }
                 var hidden = line.bot == line.bot1 ? line.bot2 : line.bot1;
                 lines.Add(new FinishRowLine(line.number, settings.Spacing * (k + 1),
-                    PathOf(line.text.Owner, copy, "text"), line.text.Content, TextPosition(line, k, settings),
+                    PathOf(line.text.Owner, copy, "text"), line.text.text, TextPosition(line, k, settings),
                     PathOf(line.renderer.Owner, copy, "renderer"), materials,
                     PathOf(line.bot!.Owner, copy, "bot1/bot2"), PathOf(hidden.Owner, copy, "bot1/bot2")));
             }

@@ -61,7 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawnPieces = 0;
         world.GetCamerasInDrawOrder(_cameras);
-        var lighting = world.ActiveLighting;
+        var lighting = world.ActiveLighting?.Values ?? LightingValues.Default;
         if (_cameras.Count == 0)
         {
             ClearToSky(lighting, width, height, 0, height);
@@ -79,10 +79,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The sky: its top colour down to <paramref name="skyRow"/>, a gradient to the horizon colour at
     /// <paramref name="horizonRow"/>, and that colour below (rows may lie off the window).
     /// </summary>
-    private static void ClearToSky(SceneLighting? lighting, int width, int height, int skyRow, int horizonRow)
+    private static void ClearToSky(in LightingValues lighting, int width, int height, int skyRow, int horizonRow)
     {
-        var top = Colors.ToBytes(lighting?.SkyTopColor ?? SceneLighting.DefaultSkyTop);
-        var horizon = Colors.ToBytes(lighting?.SkyHorizonColor ?? SceneLighting.DefaultSkyHorizon);
+        var top = Colors.ToBytes(lighting.SkyTopColor);
+        var horizon = Colors.ToBytes(lighting.SkyHorizonColor);
         // Each full-window fill is a pass over every pixel where OpenGL runs on the CPU, so the clear takes the
         // colour that covers most of the window and only the rest is drawn (a camera looking down sees haze alone).
         var hazeFromTop = horizonRow <= 0;
@@ -105,7 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var forward = camera.Transform.Forward;
         var level = new Vector3(forward.X, 0f, forward.Z);
-        if (level.LengthSquared() < 1e-6f || camera.Orthographic) return (0, height);
+        if (level.LengthSquared() < 1e-6f || camera.orthographic) return (0, height);
         level = Vector3.Normalize(level);
         var toClip = camera.WorldToCameraMatrix * camera.Projection(aspect);
         var horizon = Row(Vector4.Transform(new Vector4(level, 0f), toClip), height);
@@ -120,9 +120,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             clip.W > 1e-6f ? (int)Math.Clamp(MathF.Round((1f - clip.Y / clip.W) * 0.5f * h), -1_000_000f, 1_000_000f) : null;
     }
 
-    private static void Clear(Camera camera, SceneLighting? lighting, int width, int height, float aspect)
+    private static void Clear(Camera camera, in LightingValues lighting, int width, int height, float aspect)
     {
-        switch (camera.ClearMode)
+        switch (camera.clearMode)
         {
             case CameraClearMode.Sky:
                 var (sky, horizon) = SkyRows(camera, aspect, height);
@@ -130,7 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 ClearToSky(lighting, width, height, sky, horizon);
                 break;
             case CameraClearMode.SolidColor:
-                Raylib.ClearBackground(Colors.ToBytes(camera.BackgroundColor.WithAlpha(1f)));
+                Raylib.ClearBackground(Colors.ToBytes(camera.backgroundColor.WithAlpha(1f)));
                 break;
             case CameraClearMode.DepthOnly:
                 ClearDepth();
@@ -147,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void DrawCamera(RenderWorld world, UISystem? ui, Camera camera, SceneLighting? lighting, float aspect)
+    private void DrawCamera(RenderWorld world, UISystem? ui, Camera camera, in LightingValues lighting, float aspect)
     {
         var view = camera.WorldToCameraMatrix;
         var projection = camera.Projection(aspect);
@@ -156,11 +156,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var light = world.ActiveLight;
         var toLight = light is null ? DefaultToLight : -Vector3.Normalize(light.Direction);
-        var lightColor = light is null ? new Vector3(1f, 0.96f, 0.88f) * 0.6f : Rgb(light.Color) * light.Intensity;
-        var ambient = lighting is null ? new Vector3(0.55f) : Rgb(lighting.AmbientColor) * lighting.AmbientIntensity;
-        var fogOn = lighting?.Fog ?? true;
-        var fogColor = Rgb(lighting?.FogColor ?? SceneLighting.DefaultSkyHorizon);
-        _shader.SetScene(toLight, lightColor, ambient, cameraPos, fogOn, lighting?.FogStart ?? 30f, lighting?.FogEnd ?? 90f, fogColor);
+        var lightColor = light is null ? new Vector3(1f, 0.96f, 0.88f) * 0.6f : Rgb(light.color) * light.intensity;
+        var ambient = Rgb(lighting.AmbientColor) * lighting.AmbientIntensity;
+        _shader.SetScene(toLight, lightColor, ambient, cameraPos, lighting.Fog, lighting.FogStart, lighting.FogEnd, Rgb(lighting.FogColor));
 
         // Raylib's own 3D state (for the world texts' batch) takes the same matrices, transposed to its column vectors.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -248,9 +246,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (!camera.Sees(t.Owner.Layer) || t.Color.a <= 0f) continue;
-            GlyphDrawer.DrawLines(_fonts.Face(t.Bold), t.GetLines(), t.FontSize, t.Transform.LocalToWorld, threeD: true,
-                Colors.ToBytes(t.Color), Colors.ToBytes(t.OutlineColor), t.OutlineWidth);
+            if (!camera.Sees(t.Owner.Layer) || t.color.a <= 0f) continue;
+            GlyphDrawer.DrawLines(_fonts.Face(t.style.bold), t.GetLines(), t.style.FontSize, t.Transform.LocalToWorld, threeD: true,
+                Colors.ToBytes(t.color), Colors.ToBytes(t.style.outlineColor), t.style.OutlineWidth);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

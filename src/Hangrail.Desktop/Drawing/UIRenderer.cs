@@ -47,8 +47,8 @@ internal sealed class UIRenderer
                     break;
                 case Text text:
                     var lines = text.GetLines();
-                    GlyphDrawer.DrawLines(_fonts.Face(text.Bold), lines, text.FontSize, toScreen, threeD: false,
-                        Colors.ToBytes(item.Color, item.Alpha), Colors.ToBytes(text.OutlineColor, item.Alpha), text.OutlineWidth);
+                    GlyphDrawer.DrawLines(_fonts.Face(text.style.bold), lines, text.style.FontSize, toScreen, threeD: false,
+                        Colors.ToBytes(item.Color, item.Alpha), Colors.ToBytes(text.style.outlineColor, item.Alpha), text.style.OutlineWidth);
                     break;
             }
         }
@@ -64,7 +64,7 @@ internal sealed class UIRenderer
     {
         var rect = image.RectTransform.Rect;
         var fill = FillOf(image, rect);
-        _tessellator.Build(image.Shape, rect, image.CornerRadius, fill);
+        _tessellator.Build(image.shape, rect, image.CornerRadius, fill);
         var corners = _tessellator.Corners;
         if (corners.Count == 0) return;
 
@@ -95,7 +95,7 @@ internal sealed class UIRenderer
 
     private static ImageFill FillOf(Image image, Rect rect)
     {
-        if (image.ImageType != ImageType.Filled) return ImageFill.Whole(rect);
+        if (image.imageType != ImageType.Filled) return ImageFill.Whole(rect);
         if (image.GetRadialFill(out var centre, out var start, out var sweep)) return ImageFill.Sector(rect, centre, start, sweep);
         return ImageFill.Strip(image.GetFillRect());
     }

@@ -8,8 +8,7 @@ using Hangrail.Platform.Storage;
 namespace Hangrail.Game.Flow;
 
 /// <summary>
-/// What the game hands the engine at launch: its content types, the preference store behind saved records,
-/// and the start-up hook that initialises the ads-and-analytics SDK once per process, before the first scene.
+/// What the game hands the engine at launch: its content types and the start-up hook that initialises the ads-and-analytics SDK once per process, before the first scene.
 /// </summary>
 public static class GameStartup
 {
@@ -18,7 +17,6 @@ public static class GameStartup
     {
         ContentTypes.Register(typeof(PrefsSaverStore).Assembly);
         ContentTypes.Register(typeof(GameStartup).Assembly);
-        PrefsSaverStore.Current = new PreferenceTextStore();
         StartupHooks.Register(InitialiseSdk);
     }
 

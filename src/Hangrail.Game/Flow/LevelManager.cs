@@ -26,20 +26,20 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
     public override void OnValuesValidated()
     {
         if (levels is null)
-            throw new ContentException(new[] { new ContentError("", "levels", "a LevelSequence asset", "null", "the level manager has no level sequence") });
+            throw new ContentException("levels", "a LevelSequence asset", "null", "the level manager has no level sequence");
         if (levels.levels.Length == 0)
-            throw new ContentException(new[] { new ContentError("", "levels", "at least one level", "an empty sequence", $"level sequence '{levels.Name}' holds no level") });
-        var errors = new List<ContentError>();
+            throw new ContentException("levels", "at least one level", "an empty sequence", $"level sequence '{levels.Name}' holds no level");
+        var errors = new ErrorSink();
         var content = Engine.IsRunning ? Engine.Current.Content : null;
         for (var i = 0; i < levels.levels.Length; i++)
         {
             var level = levels.levels[i];
             if (level is null || level.name.Length == 0)
-                errors.Add(new ContentError("", $"levels.levels[{i}].name", "a scene name", "empty", $"level {i} of '{levels.Name}' names no scene"));
+                errors.Field($"levels.levels[{i}].name", "a scene name", "empty", $"level {i} of '{levels.Name}' names no scene");
             else if (content is not null && !content.HasScene(level.name))
-                errors.Add(new ContentError("", $"levels.levels[{i}].name", "the name of a scene in the content", level.name, $"level {i} of '{levels.Name}' names an unknown scene"));
+                errors.Field($"levels.levels[{i}].name", "the name of a scene in the content", level.name, $"level {i} of '{levels.Name}' names an unknown scene");
         }
-        if (errors.Count > 0) throw new ContentException(errors);
+        errors.ThrowIfAny();
     }
 
     private void Load(LevelData level)

@@ -18,19 +18,19 @@ public sealed class LevelSequence : DataAsset
     public override void OnLoaded()
     {
         if (levels is null || levels.Length == 0)
-            throw new ContentException(new[] { new ContentError("", "levels", "at least one level", "an empty sequence", $"level sequence '{Name}' holds no level") });
+            throw new ContentException("levels", "at least one level", "an empty sequence", $"level sequence '{Name}' holds no level");
         var content = Engine.IsRunning ? Engine.Current.Content : null;
-        var errors = new List<ContentError>();
+        var errors = new ErrorSink();
         for (var i = 0; i < levels.Length; i++)
         {
             var level = levels[i];
             if (level is null || string.IsNullOrEmpty(level.name))
-                errors.Add(new ContentError("", $"levels[{i}].name", "a scene name", "empty", $"level {i} of '{Name}' names no scene"));
+                errors.Field($"levels[{i}].name", "a scene name", "empty", $"level {i} of '{Name}' names no scene");
             else if (content is not null && !content.HasScene(level.name))
-                errors.Add(new ContentError("", $"levels[{i}].name", "the name of a scene in the content", "\"" + level.name + "\"",
-                    $"level {i} of '{Name}' names an unknown scene"));
+                errors.Field($"levels[{i}].name", "the name of a scene in the content", "\"" + level.name + "\"",
+                    $"level {i} of '{Name}' names an unknown scene");
         }
-        if (errors.Count > 0) throw new ContentException(errors);
+        errors.ThrowIfAny();
     }
 
     public LevelData GetCurrent(string currentName)

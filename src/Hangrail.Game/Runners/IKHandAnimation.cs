@@ -27,6 +27,6 @@ public sealed class IKHandAnimation : Behaviour
     public override void OnValuesValidated()
     {
         if (positions.Length < 2)
-            throw new ContentException($"IKHandAnimation needs two hand points (left, right); it has {positions.Length}.");
+            throw new ContentException("positions", "two hand points (left, right)", $"{positions.Length}", "the hands need a point each to hold");
     }
 }

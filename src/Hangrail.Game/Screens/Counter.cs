@@ -39,5 +39,5 @@ public sealed class Counter : Behaviour
         Show();
     }
 
-    private void Show() => text.Content = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private void Show() => text.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

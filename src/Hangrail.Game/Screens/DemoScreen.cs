@@ -56,5 +56,5 @@ public sealed class DemoScreen : ScreenView
         ShowCount();
     }
 
-    private void ShowCount() => counter.Content = _collected == 0 ? $"TAPS {_taps}" : $"TAPS {_taps}  FULL {_collected}";
+    private void ShowCount() => counter.text = _collected == 0 ? $"TAPS {_taps}" : $"TAPS {_taps}  FULL {_collected}";
 }

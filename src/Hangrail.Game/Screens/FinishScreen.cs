@@ -32,7 +32,7 @@ public sealed class FinishScreen : ScreenView
     /// <summary>The run's score, shown as its multiplier ("5X") above the heading; 0 shows the heading alone.</summary>
     public void SetScore(int score)
     {
-        scoreText.Content = score > 0 ? score.ToString(CultureInfo.InvariantCulture) + "X" : "";
+        scoreText.text = score > 0 ? score.ToString(CultureInfo.InvariantCulture) + "X" : "";
         scoreText.Owner.SetActive(score > 0);
     }
 

@@ -25,7 +25,7 @@ public sealed class GameScreen : ScreenView
     protected override void OnInit()
     {
         cam = Camera.FirstActive;
-        if (LevelManager.IsExist) levelText.Content = "Level " + LevelManager.I!.GetCurrentLevel!.number;
+        if (LevelManager.IsExist) levelText.text = "Level " + LevelManager.I!.GetCurrentLevel!.number;
     }
 
     protected override void OnShowStart()

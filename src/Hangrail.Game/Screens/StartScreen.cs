@@ -29,7 +29,7 @@ public sealed class StartScreen : ScreenView
         SlideInFrom(tapText, targetTapText.Position).WhenDone(StartPulse);
         SlideInFrom(levelText, targetLevelText.Position);
 
-        if (LevelManager.IsExist) levelText.Content = "Level " + LevelManager.I!.GetCurrentLevel!.number;
+        if (LevelManager.IsExist) levelText.text = "Level " + LevelManager.I!.GetCurrentLevel!.number;
     }
 
     private static Tween SlideInFrom(Text text, Vector3 from)

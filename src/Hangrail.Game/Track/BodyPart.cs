@@ -16,7 +16,7 @@ public sealed class BodyPart : Component
     /// <summary>Authoring operation: gives the slot another mesh and materials.</summary>
     public void SetBodyPart(Mesh mesh, Material?[] materials)
     {
-        skinMeshRenderer.SharedMesh = mesh;
+        skinMeshRenderer.sharedMesh = mesh;
         skinMeshRenderer.Materials = materials;
     }
 }

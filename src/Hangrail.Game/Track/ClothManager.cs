@@ -27,23 +27,23 @@ public sealed class ClothManager : SingleManager<ClothManager>
     /// </summary>
     public override void OnValuesValidated()
     {
-        var errors = new List<ContentError>();
+        var errors = new ErrorSink();
         bool shirt = false, pants = false;
         for (var i = 0; i < cloths.Count; i++)
         {
             var cloth = cloths[i];
-            if (cloth is null) { errors.Add(Error($"cloths[{i}]", "a cloth record", "null", "the catalogue lists a missing record")); continue; }
-            if (cloth.id == 0) errors.Add(Error($"cloths[{i}].id", "a non-zero identity number", "0", $"cloth '{cloth.Name}' uses 0, which means no cloth"));
+            if (cloth is null) { errors.Field($"cloths[{i}]", "a cloth record", "null", "the catalogue lists a missing record"); continue; }
+            if (cloth.id == 0) errors.Field($"cloths[{i}].id", "a non-zero identity number", "0", $"cloth '{cloth.Name}' uses 0, which means no cloth");
             // The number links a cloth to its mannequin slot, so a second record with it could never be shown there.
             else if (FirstWithId(cloth.id, i) is { } first)
-                errors.Add(Error($"cloths[{i}].id", "an identity number no other record uses", cloth.id.ToString(),
-                    $"cloth '{cloth.Name}' shares its number with cloths[{first}]"));
+                errors.Field($"cloths[{i}].id", "an identity number no other record uses", cloth.id.ToString(),
+                    $"cloth '{cloth.Name}' shares its number with cloths[{first}]");
             shirt |= cloth.type == ClothType.Shirt;
             pants |= cloth.type == ClothType.Pants;
         }
-        if (!shirt) errors.Add(Error("cloths", "at least one Shirt record", "none", "the catalogue has no shirt for the mannequins"));
-        if (!pants) errors.Add(Error("cloths", "at least one Pants record", "none", "the catalogue has no pants for the mannequins"));
-        if (errors.Count > 0) throw new ContentException(errors);
+        if (!shirt) errors.Field("cloths", "at least one Shirt record", "none", "the catalogue has no shirt for the mannequins");
+        if (!pants) errors.Field("cloths", "at least one Pants record", "none", "the catalogue has no pants for the mannequins");
+        errors.ThrowIfAny();
     }
 
     private int? FirstWithId(int id, int before)
@@ -52,8 +52,6 @@ public sealed class ClothManager : SingleManager<ClothManager>
             if (cloths[j] is { } other && other.id == id) return j;
         return null;
     }
-
-    private static ContentError Error(string field, string expected, string found, string message) => new("", field, expected, found, message);
 
     public ClothSO? GetRandom() => cloths.Count == 0 ? null : cloths[EngineRandom.Range(0, cloths.Count)];
 

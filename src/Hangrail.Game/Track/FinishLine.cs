@@ -41,7 +41,7 @@ public sealed class FinishLine : TriggerDetector<ControllerTriggerer>
     public void SetNumber(int i)
     {
         number = i;
-        text.Content = i + "X";
+        text.text = i + "X";
         renderer.Material = materials[i % MaterialCycle];
     }
 
@@ -93,16 +93,16 @@ public sealed class FinishLine : TriggerDetector<ControllerTriggerer>
     /// <summary>Authoring check: the multiplier counts from 1, and six strip colours are needed to choose from.</summary>
     public override void OnValuesValidated()
     {
-        var errors = new List<ContentError>();
+        var errors = new ErrorSink();
         if (number < 1)
-            errors.Add(new ContentError("", "number", "a multiplier of 1 or more", number.ToString(), "a finish line's number starts at 1"));
+            errors.Field("number", "a multiplier of 1 or more", number.ToString(), "a finish line's number starts at 1");
         if (materials.Length < MaterialCycle)
-            errors.Add(new ContentError("", "materials", $"at least {MaterialCycle} materials", materials.Length.ToString(),
-                "the strip colour is chosen from six materials by the line's number"));
+            errors.Field("materials", $"at least {MaterialCycle} materials", materials.Length.ToString(),
+                "the strip colour is chosen from six materials by the line's number");
         else
             for (var i = 0; i < MaterialCycle; i++)
                 if (materials[i] is null)
-                    errors.Add(new ContentError("", $"materials[{i}]", "a material", "null", "every one of the six strip colours must be set"));
-        if (errors.Count > 0) throw new ContentException(errors);
+                    errors.Field($"materials[{i}]", "a material", "null", "every one of the six strip colours must be set");
+        errors.ThrowIfAny();
     }
 }

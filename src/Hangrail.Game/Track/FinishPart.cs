@@ -32,10 +32,7 @@ public sealed class FinishPart : TriggerDetector<ControllerTriggerer>
     public override void OnValuesValidated()
     {
         if (EngineObject.Exists(finishPrefab) && finishPrefab.GetComponent<FinishLine>() is null)
-            throw new ContentException(new[]
-            {
-                new ContentError("", "finishPrefab", "a template whose root has a FinishLine", finishPrefab.Name,
-                    "the finish row is laid out from this template, so it must be a finish line"),
-            });
+            throw new ContentException("finishPrefab", "a template whose root has a FinishLine", finishPrefab.Name,
+                "the finish row is laid out from this template, so it must be a finish line");
     }
 }

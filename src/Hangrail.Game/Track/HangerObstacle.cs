@@ -30,10 +30,12 @@ public sealed class HangerObstacle : TriggerDetector<ControllerTriggerer>
     public override void OnValuesValidated()
     {
         base.OnValuesValidated();
+        var errors = new ErrorSink();
         if (clothPoints.Length < clothesToRemove)
-            throw new ContentException(new[] { new ContentError("", "clothPoints", $"at least {clothesToRemove} cloth points (clothesToRemove)", clothPoints.Length.ToString(), "every cloth taken needs a point to hang on") });
+            errors.Field("clothPoints", $"at least {clothesToRemove} cloth points (clothesToRemove)", clothPoints.Length.ToString(), "every cloth taken needs a point to hang on");
         for (var i = 0; i < clothPoints.Length; i++)
             if (clothPoints[i] is null)
-                throw new ContentException(new[] { new ContentError("", $"clothPoints[{i}]", "a transform", "null", "a cloth point is missing") });
+                errors.Field($"clothPoints[{i}]", "a transform", "null", "a cloth point is missing");
+        errors.ThrowIfAny();
     }
 }

@@ -139,5 +139,5 @@ public sealed class MannequinFemale : Behaviour
         obj.GetComponent<MeshRenderer>() ?? throw Missing(field, "an object with a mesh renderer");
 
     private static ContentException Missing(string field, string expected) =>
-        new(new[] { new ContentError("", field, expected, "none", $"the selection reaches {field}, which is not authored") });
+        new(field, expected, "none", $"the selection reaches {field}, which is not authored");
 }

@@ -59,6 +59,6 @@ public sealed class TubeObstacle : TriggerDetector<ControllerTriggerer>
     {
         base.OnValuesValidated();
         if (transformDeformer is not null && transformDeformer.target is null)
-            throw new ContentException(new[] { new ContentError("", "transformDeformer", "a transform deformer with a target to sway", "no target", "the tube has nothing to sway") });
+            throw new ContentException("transformDeformer", "a transform deformer with a target to sway", "no target", "the tube has nothing to sway");
     }
 }

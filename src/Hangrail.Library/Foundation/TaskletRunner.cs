@@ -29,14 +29,16 @@ public sealed class TaskletRunner : SSingleton<TaskletRunner>
         StopRoutine(handle);
     }
 
-    /// <summary>Calls <paramref name="method"/> once after the delay, never inside this call, and not at all once the object it belongs to is destroyed.</summary>
+    /// <summary>
+    /// Calls <paramref name="method"/> once after the delay, never inside this call, unless the handle is stopped first.
+    /// The call does not depend on the caller's object: one whose method belongs to an object destroyed meanwhile
+    /// still runs, as a lambda capturing that object would; a caller that goes away stops its handle.
+    /// </summary>
     public RoutineHandle Invoke(Action method, float delay, bool isRealtime) => Run(DelayedCall(method, delay, isRealtime));
 
     private static IEnumerator DelayedCall(Action method, float delay, bool isRealtime)
     {
         yield return isRealtime ? new WaitRealSeconds(delay) : new WaitSeconds(delay);
-        // The runner outlives the callers: a call of an object destroyed during the wait is dropped.
-        if (method.Target is EngineObject owner && !owner.IsAlive) yield break;
         method();
     }
 

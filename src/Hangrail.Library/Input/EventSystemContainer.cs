@@ -7,15 +7,10 @@ namespace Hangrail.Library.Input;
 /// <summary>The scene's answer to whether a pointer is over a UI element.</summary>
 public sealed class EventSystemContainer : SingleScript<EventSystemContainer>
 {
-    [Authored] private EventSystem system = null!;
+    [Authored, Required] private EventSystem system = null!;
 
     /// <summary>Whether the pointer (-1 the mouse, else a touch's finger id) is over a UI element.</summary>
     public bool IsPointerOverUI(int id) => system.IsPointerOverUI(id);
 
     public override void OnReset() => system = GetComponent<EventSystem>()!;
-
-    public override void OnValuesValidated()
-    {
-        if (system is null) throw new Platform.Content.ContentException("EventSystemContainer needs the scene's event system in 'system'.");
-    }
 }

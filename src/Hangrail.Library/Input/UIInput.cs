@@ -7,18 +7,13 @@ namespace Hangrail.Library.Input;
 /// <summary>Switches a UI layer's pointer blocking: with it off, pointers pass through the layer's elements.</summary>
 public sealed class UIInput : SingleScript<UIInput>
 {
-    [Authored] private CanvasGroup cg = null!;
+    [Authored, Required] private CanvasGroup cg = null!;
 
     public bool IsEnabled
     {
-        get => cg.BlocksRaycasts;
-        set => cg.BlocksRaycasts = value;
+        get => cg.blocksRaycasts;
+        set => cg.blocksRaycasts = value;
     }
 
     public override void OnReset() => cg = GetComponent<CanvasGroup>()!;
-
-    public override void OnValuesValidated()
-    {
-        if (cg is null) throw new Platform.Content.ContentException("UIInput needs the canvas group of its layer in 'cg'.");
-    }
 }

@@ -1,9 +1,12 @@
 namespace Hangrail.Library.Reactive;
 
-/// <summary>Where <see cref="PrefsSaver{T}"/> keeps its records.</summary>
+/// <summary>
+/// Where <see cref="PrefsSaver{T}"/> keeps its records: the running engine's preference store unless a program
+/// chooses another (tests use a store in memory).
+/// </summary>
 public static class PrefsSaverStore
 {
-    private static IPrefsTextStore _current = new MemoryPrefsTextStore();
+    private static IPrefsTextStore _current = new PreferenceTextStore();
 
     public static IPrefsTextStore Current
     {

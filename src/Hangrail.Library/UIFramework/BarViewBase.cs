@@ -24,7 +24,7 @@ public abstract class BarViewBase : View
         if (textValue is not null)
         {
             foreach (var text in Text)
-                if (text is not null) text.Content = standartText + textValue;
+                if (text is not null) text.text = standartText + textValue;
         }
         Redraw();
     }

@@ -15,11 +15,11 @@ public sealed class CameraConfig
     public void SetFor(Camera camera)
     {
         var manager = UIManager.I ?? throw new InvalidOperationException("A UI camera's settings need the scene's UI manager for the UI layer; the scene has none.");
-        camera.Depth = depth;
-        camera.ClearMode = clearFlags;
-        camera.Orthographic = orthographic;
-        camera.FarClipPlane = farClipPlane;
-        camera.CullingMask = 1 << (manager.Config.Layer & 31);
-        camera.UseOcclusionCulling = OcclusionCulling;
+        camera.depth = depth;
+        camera.clearMode = clearFlags;
+        camera.orthographic = orthographic;
+        camera.farClipPlane = farClipPlane;
+        camera.cullingMask = 1 << (manager.Config.Layer & 31);
+        camera.useOcclusionCulling = OcclusionCulling;
     }
 }

@@ -10,8 +10,8 @@ public sealed class CanvasConfig
 
     public void SetFor(Canvas canvas)
     {
-        canvas.RenderMode = RenderMode;
-        canvas.WorldCamera = UICameraContainer.I?.Cam;
-        canvas.PlaneDistance = PlaneDistance;
+        canvas.renderMode = RenderMode;
+        canvas.worldCamera = UICameraContainer.I?.Cam;
+        canvas.planeDistance = PlaneDistance;
     }
 }

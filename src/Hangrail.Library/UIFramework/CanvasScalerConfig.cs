@@ -13,7 +13,7 @@ public sealed class CanvasScalerConfig
 
     public void SetFor(CanvasScaler scaler)
     {
-        scaler.ScaleMode = ScaleMode;
+        scaler.scaleMode = ScaleMode;
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = MatchWidthOrHeight;
         scaler.ReferencePixelsPerUnit = ReferencePixelsPerUnit;

@@ -9,6 +9,6 @@ public sealed class FixMobileDepth : Behaviour
     protected override void OnCreated()
     {
         var camera = GetComponent<Camera>();
-        if (camera is not null) camera.DepthTextureMode |= DepthTextureModes.Depth;
+        if (camera is not null) camera.depthTextureMode |= DepthTextureModes.Depth;
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Hangrail.Library.Foundation;
-using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Tweening;
 using Hangrail.Platform.UI;
@@ -17,7 +16,7 @@ namespace Hangrail.Library.UIFramework;
 public class View : Behaviour
 {
     /// <summary>The view's canvas group, on its own object; animators and the interaction switches change it.</summary>
-    public CanvasGroup CG = null!;
+    [Required] public CanvasGroup CG = null!;
 
     /// <summary>The view's own rectangle, for users of the view.</summary>
     public RectTransform? Rect;
@@ -111,7 +110,7 @@ public class View : Behaviour
     /// <summary>The canvas group's interactable flag; writing switches both interaction flags.</summary>
     public bool Interactable
     {
-        get => CG.Interactable;
+        get => CG.interactable;
         set
         {
             if (value) EnableInteraction();
@@ -247,14 +246,14 @@ public class View : Behaviour
 
     public void EnableInteraction()
     {
-        CG.BlocksRaycasts = true;
-        CG.Interactable = true;
+        CG.blocksRaycasts = true;
+        CG.interactable = true;
     }
 
     public void DisableInteraction()
     {
-        CG.BlocksRaycasts = false;
-        CG.Interactable = false;
+        CG.blocksRaycasts = false;
+        CG.interactable = false;
     }
 
     /// <summary>Runs the queue's callbacks first in, first out, including any queued into it while it drains.</summary>
@@ -281,11 +280,6 @@ public class View : Behaviour
 
     protected virtual void OnHideEnd()
     {
-    }
-
-    public override void OnValuesValidated()
-    {
-        if (CG is null) throw new ContentException($"{GetType().Name} needs its canvas group in 'CG'.");
     }
 
     /// <summary>Authoring reset: the canvas group and rectangle are the ones on the view's own object.</summary>

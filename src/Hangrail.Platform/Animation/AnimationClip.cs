@@ -8,7 +8,7 @@ namespace Hangrail.Platform.Animation;
 /// rotations by spherical interpolation. A looping clip wraps its time and interpolates from its last key
 /// back to its first across the loop seam; a clip that does not loop holds its first and last keys.
 /// </summary>
-public sealed class AnimationClip : DataAsset
+public sealed class AnimationClip : PreparedAnimationAsset
 {
     /// <summary>Length in seconds; 0 takes the time of the latest key.</summary>
     public float length;
@@ -20,7 +20,6 @@ public sealed class AnimationClip : DataAsset
     private PositionChannel[] _positions = [];
     private RotationChannel[] _rotations = [];
     private float _length;
-    private bool _prepared;
 
     /// <summary>The effective length in seconds.</summary>
     public float Length
@@ -28,22 +27,9 @@ public sealed class AnimationClip : DataAsset
         get { Prepare(); return _length; }
     }
 
-    public override void OnLoaded()
+    /// <summary>Checks the authored data and builds the form sampling reads.</summary>
+    protected override void Build()
     {
-        try
-        {
-            Prepare();
-        }
-        catch (AnimationDataException e)
-        {
-            throw e.ForLoader(this);
-        }
-    }
-
-    /// <summary>Checks the authored keys and builds the sampling form. Runs once; call again after <see cref="Invalidate"/>.</summary>
-    public void Prepare()
-    {
-        if (_prepared) return;
         Validate();
         var maxTime = 0f;
         _positions = new PositionChannel[tracks.Length];
@@ -69,11 +55,7 @@ public sealed class AnimationClip : DataAsset
             if (rot.Count > 0) maxTime = MathF.Max(maxTime, rot.Times[^1]);
         }
         _length = length > 0f ? length : maxTime;
-        _prepared = true;
     }
-
-    /// <summary>Drops the sampling form after the authored keys were changed in code.</summary>
-    public void Invalidate() => _prepared = false;
 
     private void Validate()
     {

@@ -32,7 +32,7 @@ public sealed class AnimationDataException : ContentErrorMarker
     /// </summary>
     internal ContentException ForLoader(DataAsset loading) =>
         Asset == NameOf(loading)
-            ? new ContentException(new[] { new ContentError("", "$.fields." + Field, "", "", Problem) })
+            ? new ContentException("$.fields." + Field, "", "", Problem)
             : new ContentException(Message);
 
     internal static string NameOf(DataAsset asset) =>

@@ -51,10 +51,9 @@ public sealed class AnimationModule : EngineModule
             {
                 a.Evaluate(scaledDelta);
             }
-            catch (Exception e) when (e is not ContentErrorMarker)
+            catch (Exception e)
             {
-                Log.Write($"Animator on '{a.Name}' failed to evaluate: {e}");
-                if (Engine.RethrowHookFailures) throw;
+                Engine.ReportCallbackFailure(a, "animate", e);
             }
         }
         for (var i = 0; i < count; i++)
@@ -94,10 +93,9 @@ public sealed class AnimationModule : EngineModule
                 {
                     b.OnHandGoals(0);
                 }
-                catch (Exception e) when (e is not ContentErrorMarker)
+                catch (Exception e)
                 {
-                    Log.Write($"{b.GetType().Name} on '{b.Name}' failed in hand goals: {e}");
-                    if (Engine.RethrowHookFailures) throw new HookFailedException(b, "hand goals", e);
+                    Engine.ReportCallbackFailure(b, "hand goals", e);
                 }
             }
         }

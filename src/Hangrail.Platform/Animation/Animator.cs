@@ -21,16 +21,9 @@ public sealed class Animator : Behaviour
     private bool[] _values = [];
     private HashSet<int>? _reported;
     private bool _reportedNoController;
-    private bool _reportedNoRig;
 
-    // Transforms the clips move, their rest pose and the pose buffers.
-    private bool _bonesBound;
-    private Transform?[] _bones = [];
-    private bool[] _writesPosition = [];
-    private bool[] _writesRotation = [];
-    private int[][] _trackBones = [];
-    private Vector3[] _restPosition = [], _outPosition = [], _sourcePosition = [], _snapPosition = [];
-    private Quaternion[] _restRotation = [], _outRotation = [], _sourceRotation = [], _snapRotation = [];
+    private readonly PoseBlender _pose = new();
+    private readonly HandGoals _handGoals = new();
 
     // Playback.
     private int _state = -1;
@@ -42,18 +35,6 @@ public sealed class Animator : Behaviour
     private float _sourceTime;
     private float _blendDuration;
     private float _blendElapsed;
-
-    // Hand goals and the arms they move.
-    private readonly Vector3[] _goalPosition = new Vector3[2];
-    private readonly Quaternion[] _goalRotation = [Quaternion.Identity, Quaternion.Identity];
-    private readonly float[] _positionWeight = new float[2];
-    private readonly float[] _rotationWeight = new float[2];
-    private AnimatorRig? _boundRig;
-    private readonly Transform?[] _arms = new Transform?[6];
-    private readonly Quaternion[] _armRest = new Quaternion[6];
-    private readonly Quaternion[] _armSolved = new Quaternion[6];
-    private bool _armsBound;
-    private bool _armsMoved;
 
     internal bool InHandGoalPass;
     internal bool Registered;
@@ -173,38 +154,27 @@ public sealed class Animator : Behaviour
     /// <summary>Finds the animated transforms again (after the hierarchy changed), putting the old ones back in their rest pose.</summary>
     public void Rebind()
     {
-        if (_bonesBound)
-        {
-            for (var i = 0; i < _bones.Length; i++)
-            {
-                var bone = _bones[i];
-                if (!Exists(bone)) continue;
-                if (_writesPosition[i]) bone!.LocalPosition = _restPosition[i];
-                if (_writesRotation[i]) bone!.LocalRotation = _restRotation[i];
-            }
-        }
-        _bonesBound = false;
-        _armsBound = false;
+        _pose.RestoreAndUnbind();
+        _handGoals.Unbind();
     }
 
     // ---- hand goals ----
 
-    public void SetHandGoalPosition(Hand hand, Vector3 position) => _goalPosition[GoalIndex(hand)] = position;
-    public void SetHandGoalRotation(Hand hand, Quaternion rotation) => _goalRotation[GoalIndex(hand)] = Quaternion.Normalize(rotation);
+    public void SetHandGoalPosition(Hand hand, Vector3 position) => Arm(hand).GoalPosition = position;
+    public void SetHandGoalRotation(Hand hand, Quaternion rotation) => Arm(hand).GoalRotation = Quaternion.Normalize(rotation);
 
     /// <summary>0 leaves the hand where the clips put it, 1 moves it onto the goal position.</summary>
-    public void SetHandGoalPositionWeight(Hand hand, float weight) => _positionWeight[GoalIndex(hand)] = MathUtil.Clamp01(weight);
+    public void SetHandGoalPositionWeight(Hand hand, float weight) => Arm(hand).PositionWeight = MathUtil.Clamp01(weight);
 
     /// <summary>0 keeps the hand's animated rotation, 1 turns it to the goal rotation.</summary>
-    public void SetHandGoalRotationWeight(Hand hand, float weight) => _rotationWeight[GoalIndex(hand)] = MathUtil.Clamp01(weight);
+    public void SetHandGoalRotationWeight(Hand hand, float weight) => Arm(hand).RotationWeight = MathUtil.Clamp01(weight);
 
-    private int GoalIndex(Hand hand)
+    private ArmBinding Arm(Hand hand)
     {
         if (!InHandGoalPass)
             throw new InvalidOperationException($"Hand goals of the animator on '{Owner.Name}' can be set only during the hand-goal pass (OnHandGoals).");
-        var i = (int)hand;
-        if (i is < 0 or > 1) throw new ArgumentOutOfRangeException(nameof(hand), hand, "A hand is Left or Right.");
-        return i;
+        if (hand is not (Hand.Left or Hand.Right)) throw new ArgumentOutOfRangeException(nameof(hand), hand, "A hand is Left or Right.");
+        return _handGoals[hand];
     }
 
     // ---- evaluation (called by the animation module) ----
@@ -213,7 +183,7 @@ public sealed class Animator : Behaviour
     {
         if (ReferenceEquals(_bound, controller)) return;
         _bound = controller;
-        _bonesBound = false;
+        _pose.Unbind();
         _blending = false;
         if (controller is null)
         {
@@ -233,12 +203,12 @@ public sealed class Animator : Behaviour
     internal void Evaluate(float dt)
     {
         Ensure();
-        if (!_armsBound || !ReferenceEquals(_boundRig, rig)) BindArms();
-        RestoreArms();
+        _handGoals.BindIfNeeded(this);
+        _handGoals.Restore();
         if (_bound is null) return;
-        if (!_bonesBound) BindBones();
-
         var states = _bound.states;
+        if (!_pose.IsBound) _pose.Bind(this, states);
+
         if (_justEntered)
         {
             _justEntered = false;
@@ -256,37 +226,9 @@ public sealed class Animator : Behaviour
 
         TryTransition();
 
-        SampleState(_state, _stateTime, _outPosition, _outRotation);
-        if (_blending)
-        {
-            Vector3[] srcPos;
-            Quaternion[] srcRot;
-            if (_sourceIsSnapshot)
-            {
-                srcPos = _snapPosition;
-                srcRot = _snapRotation;
-            }
-            else
-            {
-                SampleState(_sourceState, _sourceTime, _sourcePosition, _sourceRotation);
-                srcPos = _sourcePosition;
-                srcRot = _sourceRotation;
-            }
-            var w = _blendElapsed / _blendDuration;
-            for (var i = 0; i < _outPosition.Length; i++)
-            {
-                _outPosition[i] = Vector3.Lerp(srcPos[i], _outPosition[i], w);
-                _outRotation[i] = Quaternion.Slerp(srcRot[i], _outRotation[i], w);
-            }
-        }
-
-        for (var i = 0; i < _bones.Length; i++)
-        {
-            var bone = _bones[i];
-            if (bone is null || !bone.IsAlive) continue;
-            if (_writesPosition[i]) bone.LocalPosition = _outPosition[i];
-            if (_writesRotation[i]) bone.LocalRotation = _outRotation[i];
-        }
+        _pose.Sample(states, _state, _stateTime);
+        if (_blending) _pose.BlendFrom(states, _sourceIsSnapshot, _sourceState, _sourceTime, _blendElapsed / _blendDuration);
+        _pose.Write();
     }
 
     private float Normalized(int state, float time)
@@ -335,14 +277,13 @@ public sealed class Animator : Behaviour
 
     private void Enter(int state, float blendTime)
     {
-        if (!_bonesBound) BindBones();
+        if (!_pose.IsBound) _pose.Bind(this, _bound!.states);
         if (blendTime > 0f)
         {
             if (_blending)
             {
                 // Interrupted mid-blend: fade out of the pose as it stands.
-                Array.Copy(_outPosition, _snapPosition, _outPosition.Length);
-                Array.Copy(_outRotation, _snapRotation, _outRotation.Length);
+                _pose.Snapshot();
                 _sourceIsSnapshot = true;
             }
             else
@@ -363,176 +304,13 @@ public sealed class Animator : Behaviour
         _stateTime = 0f;
     }
 
-    private void SampleState(int state, float time, Vector3[] positions, Quaternion[] rotations)
-    {
-        Array.Copy(_restPosition, positions, positions.Length);
-        Array.Copy(_restRotation, rotations, rotations.Length);
-        var clip = _bound!.states[state].clip;
-        if (clip is null) return;
-        var local = clip.LocalTime(time);
-        var map = _trackBones[state];
-        for (var k = 0; k < map.Length; k++)
-        {
-            var b = map[k];
-            if (b >= 0) clip.SampleInto(k, local, ref positions[b], ref rotations[b]);
-        }
-    }
-
-    private void BindBones()
-    {
-        var states = _bound!.states;
-        var paths = new List<string>();
-        var bones = new List<Transform?>();
-        var trackBones = new int[states.Length][];
-        for (var s = 0; s < states.Length; s++)
-        {
-            var clip = states[s].clip;
-            if (clip is null) { trackBones[s] = []; continue; }
-            clip.Prepare();
-            var map = new int[clip.tracks.Length];
-            for (var k = 0; k < map.Length; k++)
-            {
-                var path = clip.tracks[k].path;
-                var index = paths.IndexOf(path);
-                if (index < 0)
-                {
-                    index = paths.Count;
-                    paths.Add(path);
-                    var bone = Resolve(path);
-                    if (bone is null)
-                        Log.Write($"Animator on '{Owner.Name}': clip {AnimationDataException.NameOf(clip)} tracks[{k}].path \"{path}\" names no transform under '{Owner.Name}'; the track is skipped.");
-                    bones.Add(bone);
-                }
-                map[k] = bones[index] is null ? -1 : index;
-            }
-            trackBones[s] = map;
-        }
-
-        var n = bones.Count;
-        _bones = bones.ToArray();
-        _trackBones = trackBones;
-        _writesPosition = new bool[n];
-        _writesRotation = new bool[n];
-        _restPosition = new Vector3[n];
-        _restRotation = new Quaternion[n];
-        _outPosition = new Vector3[n];
-        _outRotation = new Quaternion[n];
-        _sourcePosition = new Vector3[n];
-        _sourceRotation = new Quaternion[n];
-        _snapPosition = new Vector3[n];
-        _snapRotation = new Quaternion[n];
-        for (var i = 0; i < n; i++)
-        {
-            var bone = _bones[i];
-            _restPosition[i] = bone?.LocalPosition ?? Vector3.Zero;
-            _restRotation[i] = bone?.LocalRotation ?? Quaternion.Identity;
-        }
-        for (var s = 0; s < states.Length; s++)
-        {
-            var clip = states[s].clip;
-            if (clip is null) continue;
-            var map = trackBones[s];
-            for (var k = 0; k < map.Length; k++)
-            {
-                if (map[k] < 0) continue;
-                if (clip.HasPositionKeys(k)) _writesPosition[map[k]] = true;
-                if (clip.HasRotationKeys(k)) _writesRotation[map[k]] = true;
-            }
-        }
-        Array.Copy(_restPosition, _outPosition, n);
-        Array.Copy(_restRotation, _outRotation, n);
-        _bonesBound = true;
-    }
-
-    /// <summary>A transform below this object by a path of names ("Hips/Spine"); the empty path is this object.</summary>
-    private Transform? Resolve(string path) => path.Length == 0 ? Transform : Transform.Find(path);
-
-    private void BindArms()
-    {
-        _boundRig = rig;
-        _armsBound = true;
-        Array.Clear(_arms);
-        if (rig is null) return;
-        for (var side = 0; side < 2; side++)
-        {
-            var chain = rig.Chain((Hand)side);
-            if (chain is null) continue;
-            var upper = Resolve(chain.upperArm ?? "");
-            var fore = Resolve(chain.forearm ?? "");
-            var hand = Resolve(chain.hand ?? "");
-            if (upper is null || fore is null || hand is null || upper == Transform)
-            {
-                Log.Write($"Animator on '{Owner.Name}': rig {AnimationDataException.NameOf(rig)} {((Hand)side).ToString().ToLowerInvariant()}Arm names transforms that are not all under '{Owner.Name}' " +
-                          $"(\"{chain.upperArm}\", \"{chain.forearm}\", \"{chain.hand}\"); that hand's goals are ignored.");
-                continue;
-            }
-            _arms[side * 3] = upper;
-            _arms[side * 3 + 1] = fore;
-            _arms[side * 3 + 2] = hand;
-        }
-        for (var i = 0; i < 6; i++) _armRest[i] = _arms[i]?.LocalRotation ?? Quaternion.Identity;
-    }
-
-    /// <summary>
-    /// Puts the arms back where they were just before last frame's hand goals, so goals never pile up; clips then
-    /// override what they key.
-    /// </summary>
-    private void RestoreArms()
-    {
-        if (!_armsMoved) return;
-        _armsMoved = false;
-        for (var i = 0; i < 6; i++)
-        {
-            var t = _arms[i];
-            // A joint something else has turned since keeps that turn.
-            if (t is not null && t.IsAlive && t.LocalRotation == _armSolved[i]) t.LocalRotation = _armRest[i];
-        }
-    }
-
     internal void BeginHandGoals()
     {
-        _positionWeight[0] = _positionWeight[1] = 0f;
-        _rotationWeight[0] = _rotationWeight[1] = 0f;
+        _handGoals.Begin();
         InHandGoalPass = true;
     }
 
     internal void EndHandGoals() => InHandGoalPass = false;
 
-    internal void SolveHandGoals()
-    {
-        if (_positionWeight[0] <= 0f && _positionWeight[1] <= 0f && _rotationWeight[0] <= 0f && _rotationWeight[1] <= 0f) return;
-        if (rig is null)
-        {
-            if (!_reportedNoRig) Log.Write($"Animator on '{Owner.Name}': has hand goals but no rig to move the arms with.");
-            _reportedNoRig = true;
-            return;
-        }
-        if (!_armsBound || !ReferenceEquals(_boundRig, rig)) BindArms();
-        // Remember the pose the clips (or anything else) left, for the next frame to start from.
-        for (var i = 0; i < 6; i++)
-        {
-            var t = _arms[i];
-            if (t is not null && t.IsAlive) _armRest[i] = t.LocalRotation;
-        }
-        _armsMoved = true;
-        for (var side = 0; side < 2; side++)
-        {
-            var upper = _arms[side * 3];
-            var fore = _arms[side * 3 + 1];
-            var hand = _arms[side * 3 + 2];
-            if (upper is null || fore is null || hand is null || !hand.IsAlive || !fore.IsAlive || !upper.IsAlive) continue;
-            if (_positionWeight[side] > 0f)
-            {
-                var hint = Transform.TransformDirection(rig.Chain((Hand)side).bendHint);
-                TwoBoneSolver.Solve(upper, fore, hand, _goalPosition[side], hint, _positionWeight[side]);
-            }
-            if (_rotationWeight[side] > 0f)
-                hand.Rotation = Quaternion.Slerp(hand.Rotation, _goalRotation[side], _rotationWeight[side]);
-        }
-        for (var i = 0; i < 6; i++)
-        {
-            var t = _arms[i];
-            if (t is not null && t.IsAlive) _armSolved[i] = t.LocalRotation;
-        }
-    }
+    internal void SolveHandGoals() => _handGoals.Solve(this);
 }

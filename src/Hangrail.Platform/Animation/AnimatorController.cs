@@ -7,7 +7,7 @@ namespace Hangrail.Platform.Animation;
 /// and from any state, and the state it starts in. Shared and read-only while the game runs; the per-animator
 /// state (parameter values, the playing state) lives in the <see cref="Animator"/>.
 /// </summary>
-public sealed class AnimatorController : DataAsset
+public sealed class AnimatorController : PreparedAnimationAsset
 {
     public AnimatorParameter[] parameters = [];
     public AnimatorState[] states = [];
@@ -18,29 +18,15 @@ public sealed class AnimatorController : DataAsset
     /// <summary>The state an animator starts in; empty means the first state.</summary>
     public string defaultState = "";
 
-    private bool _prepared;
     internal int[] ParameterIds = [];
     internal AnimatorParameterType[] ParameterTypes = [];
     internal CompiledTransition[][] StateTransitions = [];
     internal CompiledTransition[] AnyTransitions = [];
     internal int DefaultStateIndex;
 
-    public override void OnLoaded()
+    /// <summary>Checks the authored data and resolves names to indices.</summary>
+    protected override void Build()
     {
-        try
-        {
-            Prepare();
-        }
-        catch (AnimationDataException e)
-        {
-            throw e.ForLoader(this);
-        }
-    }
-
-    /// <summary>Checks the authored data and resolves names to indices. Runs once; call again after <see cref="Invalidate"/>.</summary>
-    public void Prepare()
-    {
-        if (_prepared) return;
         var asset = AnimationDataException.NameOf(this);
         if (parameters is null) throw new AnimationDataException(asset, "parameters", "is missing.");
         if (states is null || states.Length == 0) throw new AnimationDataException(asset, "states", "needs at least one state.");
@@ -96,11 +82,7 @@ public sealed class AnimatorController : DataAsset
         StateTransitions = byState;
         AnyTransitions = any;
         DefaultStateIndex = defaultIndex;
-        _prepared = true;
     }
-
-    /// <summary>Drops the resolved form after the authored data were changed in code.</summary>
-    public void Invalidate() => _prepared = false;
 
     /// <summary>Index of the state with this name, or -1.</summary>
     public int StateIndex(string name)

@@ -3,18 +3,18 @@ using Hangrail.Platform.Core;
 
 namespace Hangrail.Platform.Content;
 
-/// <summary>What binding one file needs: the catalogue for asset and template references, the file's object ids, and where errors go.</summary>
+/// <summary>What binding one file needs: the look-ups for asset and template references and layer names, the file's object ids, and where errors go.</summary>
 internal sealed class BuildContext
 {
-    public BuildContext(ContentCatalogue catalogue, ContentFile file, ErrorSink errors, bool hasObjects)
+    public BuildContext(ContentLookups lookups, ContentFile file, ErrorSink errors, bool hasObjects)
     {
-        Catalogue = catalogue;
+        Lookups = lookups;
         File = file;
         Errors = errors;
         Ids = hasObjects ? new Dictionary<string, SceneObject>(StringComparer.Ordinal) : null;
     }
 
-    public ContentCatalogue Catalogue { get; }
+    public ContentLookups Lookups { get; }
     public ContentFile File { get; }
     public ErrorSink Errors { get; }
 

@@ -15,6 +15,12 @@ public sealed class ContentException : ContentErrorMarker
         Errors = errors;
     }
 
+    /// <summary>One error at a field of the object being checked (see <see cref="ErrorSink.Field"/>), or of a file when it is given.</summary>
+    public ContentException(string path, string expected, string found, string message, string file = "")
+        : this(new[] { new ContentError(file, path, expected, found, message) })
+    {
+    }
+
     /// <summary>An error without a location, for authoring hooks (values validated, asset loaded).</summary>
     public ContentException(string message) : this(new[] { new ContentError("", "", "", "", message) })
     {

@@ -6,7 +6,7 @@ namespace Hangrail.Platform.Content;
 /// </summary>
 public sealed class LayerTable
 {
-    public const int Count = 32;
+    public const int Count = Core.LayerRange.Count;
 
     private readonly string[] _names = new string[Count];
     private readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);

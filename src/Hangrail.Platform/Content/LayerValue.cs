@@ -8,7 +8,7 @@ internal static class LayerValue
     public static bool TryRead(JsonElement e, BuildContext ctx, string path, out int layer)
     {
         layer = 0;
-        var table = ctx.Catalogue.Layers;
+        var table = ctx.Lookups.Layers;
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n) && n is >= 0 and < LayerTable.Count)
         {
             layer = n;

@@ -182,7 +182,7 @@ internal sealed class ObjectBuilder
             _ctx.Error(path, "a template's content path", template, "wrong value type");
             return null;
         }
-        var proto = _ctx.Catalogue.ResolveTemplate(template.GetString()!, _ctx, path, forInstance: true);
+        var proto = _ctx.Lookups.ResolveTemplate(template.GetString()!, _ctx, path, forInstance: true);
         if (proto is null) return null;
         var copy = _prototype ? ObjectCopier.CopyAsPrototype(proto) : SceneObject.Instantiate(proto);
         var list = new List<Component>();
@@ -338,7 +338,7 @@ internal sealed class ObjectBuilder
             _ctx.Error(Json.Child(path, "index"), "a component index 0 or more", ix, "wrong value type");
             return;
         }
-        var component = ValueReader.FindComponent(target, type, index);
+        var component = ReferenceReader.FindComponent(target, type, index);
         if (component is null)
         {
             _ctx.Error(Json.Child(path, "component"), $"a {type.Name} on '{target.Name}'", cn,

@@ -14,8 +14,6 @@ namespace Hangrail.Platform.Content;
 /// </summary>
 internal static class ValueReader
 {
-    private const string ObjectRefForm = "{\"ref\": id} or {\"template\": path}";
-
     /// <summary>Binds the properties of a JSON object to the authored fields of <paramref name="target"/>.</summary>
     public static void BindFields(JsonElement obj, object target, string path, BuildContext ctx, Func<string, bool>? skip = null)
     {
@@ -24,20 +22,24 @@ internal static class ValueReader
         {
             if (skip is not null && skip(p.Name)) continue;
             var fieldPath = Json.Child(path, p.Name);
-            var field = AuthoredFields.Find(type, p.Name);
+            var field = AuthoredFields.FindForContent(type, p.Name, out var host);
             if (field is null)
             {
-                ctx.Error(fieldPath, "a field of " + type.Name + ": " + Json.List(FieldNames(type)), "'" + p.Name + "'",
+                ctx.Error(fieldPath, "a field of " + type.Name + ": " + Json.List(AuthoredFields.ContentNames(type)), "'" + p.Name + "'",
                     $"unknown field '{p.Name}' on {type.Name}");
                 continue;
             }
-            if (TryRead(p.Value, field.FieldType, fieldPath, ctx, out var value)) Set(field, target, value, fieldPath, ctx);
+            if (!TryRead(p.Value, field.FieldType, fieldPath, ctx, out var value)) continue;
+            if (host is null)
+            {
+                Set(field, target, value, fieldPath, ctx);
+                continue;
+            }
+            // A field of an inline record: set on the record (made when missing; a struct is written back).
+            var record = host.GetValue(target) ?? Activator.CreateInstance(host.FieldType, nonPublic: true)!;
+            Set(field, record, value, fieldPath, ctx);
+            host.SetValue(target, record);
         }
-    }
-
-    private static IEnumerable<string> FieldNames(Type type)
-    {
-        foreach (var f in AuthoredFields.Of(type)) yield return f.Name;
     }
 
     private static void Set(FieldInfo field, object target, object? value, string path, BuildContext ctx)
@@ -80,8 +82,8 @@ internal static class ValueReader
         if (type == typeof(Vector4)) return ReadVector(e, 4, path, ctx, out value);
         if (type == typeof(Quaternion)) return ReadQuaternion(e, path, ctx, out value);
         if (type == typeof(Color)) return ReadColor(e, path, ctx, out value);
-        if (typeof(EngineObject).IsAssignableFrom(type)) return ReadReference(e, type, path, ctx, out value);
-        if (type.IsInterface && IsReference(e)) return ReadReference(e, type, path, ctx, out value);
+        if (typeof(EngineObject).IsAssignableFrom(type)) return ReferenceReader.Read(e, type, path, ctx, out value);
+        if (type.IsInterface && ReferenceReader.IsReference(e)) return ReferenceReader.Read(e, type, path, ctx, out value);
         if (typeof(Delegate).IsAssignableFrom(type) || type.IsPointer || type == typeof(object))
             return Unsupported(ctx, path, type, e);
         if (type.IsArray) return ReadArray(e, type, path, ctx, out value);
@@ -89,7 +91,7 @@ internal static class ValueReader
         return ReadRecord(e, type, path, ctx, out value);
     }
 
-    private static bool Fail(BuildContext ctx, string path, string expected, JsonElement found)
+    internal static bool Fail(BuildContext ctx, string path, string expected, JsonElement found)
     {
         ctx.Error(path, expected, found, "wrong value type");
         return false;
@@ -359,143 +361,5 @@ internal static class ValueReader
         }
         value = instance;
         return ctx.Errors.Count == before;
-    }
-
-    // ---- references ----
-
-    private static bool IsReference(JsonElement e) =>
-        e.ValueKind == JsonValueKind.Object && (e.TryGetProperty("ref", out _) || e.TryGetProperty("template", out _) || e.TryGetProperty("asset", out _));
-
-    private static bool ReadReference(JsonElement e, Type type, string path, BuildContext ctx, out object? value)
-    {
-        value = null;
-        if (e.ValueKind == JsonValueKind.Null) return true;
-        var isAsset = typeof(DataAsset).IsAssignableFrom(type);
-        var expected = isAsset ? $"{{\"asset\": path}} of a {type.Name}" : ObjectRefForm;
-        if (e.ValueKind != JsonValueKind.Object) return Fail(ctx, path, expected, e);
-
-        string? kind = null;
-        JsonElement target = default;
-        JsonElement componentName = default, childPath = default;
-        var hasComponent = false;
-        var hasPath = false;
-        foreach (var p in e.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "ref" or "asset" or "template":
-                    if (kind is not null) return Fail(ctx, path, "one of \"ref\", \"template\" or \"asset\"", e);
-                    kind = p.Name;
-                    target = p.Value;
-                    break;
-                case "component":
-                    hasComponent = true;
-                    componentName = p.Value;
-                    break;
-                case "path":
-                    hasPath = true;
-                    childPath = p.Value;
-                    break;
-                default:
-                    ctx.Error(Json.Child(path, p.Name), "ref, template, asset, component or path", "'" + p.Name + "'", $"unknown key '{p.Name}' in a reference");
-                    return false;
-            }
-        }
-        if (kind is null || target.ValueKind != JsonValueKind.String || target.GetString()!.Length == 0)
-            return Fail(ctx, path, expected, e);
-        var name = target.GetString()!;
-
-        if (kind == "asset")
-        {
-            if (!isAsset && !type.IsAssignableFrom(typeof(DataAsset)))
-                return Fail(ctx, path, ObjectRefForm + " (the field holds a " + type.Name + ")", e);
-            if (hasComponent || hasPath) return Fail(ctx, path, "{\"asset\": path} without component or path", e);
-            var asset = ctx.Catalogue.ResolveAsset(name, ctx, Json.Child(path, "asset"));
-            if (asset is null) return false;
-            if (!type.IsInstanceOfType(asset))
-            {
-                ctx.Error(Json.Child(path, "asset"), "a " + type.Name + " asset", $"a {asset.GetType().Name} at '{name}'", "the asset is of the wrong type");
-                return false;
-            }
-            value = asset;
-            return true;
-        }
-
-        if (isAsset) return Fail(ctx, path, expected, e);
-
-        SceneObject? obj;
-        if (kind == "ref")
-        {
-            if (ctx.Ids is null)
-            {
-                ctx.Error(path, "an asset or template reference", e, "an asset file holds no objects to refer to; put them in a template");
-                return false;
-            }
-            if (!ctx.Ids.TryGetValue(name, out obj))
-            {
-                ctx.Error(Json.Child(path, "ref"), "the id of an object in this file", target, $"dangling reference: no object with id '{name}'");
-                return false;
-            }
-        }
-        else
-        {
-            obj = ctx.Catalogue.ResolveTemplate(name, ctx, Json.Child(path, "template"), forInstance: false);
-            if (obj is null) return false;
-        }
-
-        if (hasPath)
-        {
-            if (childPath.ValueKind != JsonValueKind.String) return Fail(ctx, Json.Child(path, "path"), "a child path such as \"Body/Hand\"", childPath);
-            var sub = childPath.GetString()!;
-            var found = sub.Length == 0 ? obj.Transform : obj.Transform.Find(sub);
-            if (found is null)
-            {
-                ctx.Error(Json.Child(path, "path"), $"a child path under '{obj.Name}'", childPath, $"dangling reference: '{obj.Name}' has no child '{sub}'");
-                return false;
-            }
-            obj = found.Owner;
-        }
-
-        var wanted = type;
-        if (hasComponent)
-        {
-            if (componentName.ValueKind != JsonValueKind.String) return Fail(ctx, Json.Child(path, "component"), "a component type name", componentName);
-            var ct = ContentTypes.Resolve(componentName.GetString()!, typeof(Component), out var why);
-            if (ct is null)
-            {
-                ctx.Error(Json.Child(path, "component"), "a component type", componentName, why);
-                return false;
-            }
-            if (!type.IsAssignableFrom(ct))
-            {
-                ctx.Error(Json.Child(path, "component"), "a " + type.Name, componentName, $"a {ct.Name} cannot be stored in a field of type {type.Name}");
-                return false;
-            }
-            wanted = ct;
-        }
-        else if (type.IsAssignableFrom(typeof(SceneObject)))
-        {
-            value = obj;
-            return true;
-        }
-
-        var component = FindComponent(obj, wanted, 0);
-        if (component is null)
-        {
-            ctx.Error(path, $"an object with a {wanted.Name}", $"'{obj.Name}' without one", $"dangling reference: '{obj.Name}' has no {wanted.Name} component");
-            return false;
-        }
-        value = component;
-        return true;
-    }
-
-    public static Component? FindComponent(SceneObject obj, Type type, int index)
-    {
-        foreach (var c in obj.Components)
-        {
-            if (!type.IsInstanceOfType(c)) continue;
-            if (index-- == 0) return c;
-        }
-        return null;
     }
 }

@@ -21,6 +21,40 @@ public static class AuthoredFields
         return null;
     }
 
+    /// <summary>
+    /// The authored field content names <paramref name="name"/>: the type's own, or one inside a field marked
+    /// <see cref="InlineFieldsAttribute"/>, which <paramref name="host"/> then gives.
+    /// </summary>
+    public static FieldInfo? FindForContent(Type type, string name, out FieldInfo? host)
+    {
+        host = null;
+        var own = Find(type, name);
+        if (own is not null) return own;
+        foreach (var f in Of(type))
+        {
+            if (!f.IsDefined(typeof(InlineFieldsAttribute))) continue;
+            var inner = Find(f.FieldType, name);
+            if (inner is null) continue;
+            host = f;
+            return inner;
+        }
+        return null;
+    }
+
+    /// <summary>The names content may use for the type's fields: its own, with an inline record's fields in place of the record.</summary>
+    public static IEnumerable<string> ContentNames(Type type)
+    {
+        foreach (var f in Of(type))
+        {
+            if (!f.IsDefined(typeof(InlineFieldsAttribute)))
+            {
+                yield return f.Name;
+                continue;
+            }
+            foreach (var inner in Of(f.FieldType)) yield return inner.Name;
+        }
+    }
+
     private static FieldInfo[] Collect(Type type)
     {
         var chain = new List<Type>();

@@ -10,6 +10,9 @@ namespace Hangrail.Platform.Core;
 /// of 0.02 s of scaled time: behaviour physics hooks, then modules move bodies and deliver triggers;
 /// (3) input latched, UI pointer events; (4) frame hooks; (5) routines resume; (6) tweens; (7) late hooks;
 /// (8) animators and hand goals; (9) drawing; (10) pending destruction, pending scene load, module flushes.
+///
+/// Longer than most files on purpose: the frame loop, creation and destruction change the same hook lists and
+/// batch state, and the order in which they do so is the engine's contract, so it is kept readable in one place.
 /// </summary>
 public sealed class Engine
 {
@@ -179,42 +182,35 @@ public sealed class Engine
                     case BehaviourHooks.LateUpdate: b.OnLateUpdate(); break;
                 }
             }
-            catch (ContentErrorMarker)
-            {
-                throw;
-            }
             catch (Exception e)
             {
-                ReportHookFailure(b, hook.ToString(), e);
+                ReportCallbackFailure(b, hook.ToString(), e);
             }
         }
     }
 
-    /// <summary>Runs one hook of a behaviour; a failing hook is logged and the frame goes on, as the engine's other callbacks do.</summary>
+    /// <summary>Runs one hook of a behaviour; a failing hook is reported as every failing callback is.</summary>
     internal static void Invoke(Behaviour b, Action<Behaviour> hook, string? name = null)
     {
         try
         {
             hook(b);
         }
-        catch (ContentErrorMarker)
-        {
-            throw;
-        }
         catch (Exception e)
         {
-            ReportHookFailure(b, name ?? "hook", e);
+            ReportCallbackFailure(b, name ?? "hook", e);
         }
     }
 
-    /// <summary>When set, hook failures are rethrown instead of logged (tests use it to see faults).</summary>
+    /// <summary>When set, a failing callback of any kind surfaces as a <see cref="HookFailedException"/> (tests use it to see faults).</summary>
     public static bool RethrowHookFailures { get; set; }
 
-    private static void ReportHookFailure(Behaviour b, string hook, Exception e)
-    {
-        Log.Write($"{b.GetType().Name} on '{b.Name}' failed in {hook}: {e}");
-        if (RethrowHookFailures) throw new HookFailedException(b, hook, e);
-    }
+    /// <summary>
+    /// Reports code that <paramref name="owner"/> gave the engine to call, which threw: logged with the owner,
+    /// the hook and the exception, and the frame goes on; an authoring error is passed on. Stop what failed first.
+    /// </summary>
+    public static void ReportCallbackFailure(EngineObject? owner, string hook, Exception e) =>
+        CallbackFailures.Report(CallbackFailures.Describe(owner), hook, e);
 
     // ---- creation ----
 
@@ -426,7 +422,7 @@ public sealed class Engine
         }
         catch (Exception e)
         {
-            Log.Write($"{c.GetType().Name} on '{c.Name}' failed while detaching: {e}");
+            ReportCallbackFailure(c, "detach", e);
         }
         if (detach) c.Owner.RemoveComponent(c);
     }

@@ -92,17 +92,18 @@ public sealed class RoutineScheduler
         {
             return condition();
         }
-        catch (Exception e) when (e is not ContentErrorMarker)
+        catch (Exception e)
         {
-            Fail(r, e);
+            Fail(r, "wait condition", e);
             return false;
         }
     }
 
-    private static void Fail(RoutineHandle r, Exception e)
+    /// <summary>Ends the routine, and only it, then reports the failure.</summary>
+    private static void Fail(RoutineHandle r, string hook, Exception e)
     {
-        Log.Write($"Routine of {r.Owner.GetType().Name} on '{r.Owner.Name}' failed: {e}");
         r.IsRunning = false;
+        CallbackFailures.Report("Routine of " + CallbackFailures.Describe(r.Owner), hook, e);
     }
 
     private void Step(RoutineHandle r)
@@ -115,9 +116,9 @@ public sealed class RoutineScheduler
             {
                 moved = r.Body.MoveNext();
             }
-            catch (Exception e) when (e is not ContentErrorMarker)
+            catch (Exception e)
             {
-                Fail(r, e);
+                Fail(r, "routine", e);
                 return;
             }
             if (!r.IsRunning) return;

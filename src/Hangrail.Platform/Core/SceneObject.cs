@@ -49,11 +49,7 @@ public sealed class SceneObject : EngineObject
     public int Layer
     {
         get => _layer;
-        set
-        {
-            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
-            _layer = value;
-        }
+        set => _layer = LayerRange.Check(value);
     }
 
     public bool ActiveSelf => _activeSelf;

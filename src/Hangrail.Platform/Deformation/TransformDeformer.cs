@@ -23,7 +23,7 @@ public sealed class TransformDeformer : MeshDeformer
     public override void OnValuesValidated()
     {
         if (!(axis.LengthSquared() > 1e-12f) || !float.IsFinite(axis.X + axis.Y + axis.Z))
-            throw new ContentException(new[] { new ContentError("", nameof(axis), "a direction of non-zero length", axis.ToString(), "the bend axis is no direction") });
+            throw new ContentException(nameof(axis), "a direction of non-zero length", axis.ToString(), "the bend axis is no direction");
     }
 
     /// <summary>The rotation the far end of the mesh turns by, in this object's axes.</summary>

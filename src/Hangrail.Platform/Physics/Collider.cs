@@ -5,20 +5,17 @@ namespace Hangrail.Platform.Physics;
 
 /// <summary>
 /// Base of the box, sphere and capsule colliders: a shape on its object's layer, solid or a trigger volume.
-/// A collider takes part in contacts, triggers and ray casts while it is enabled and its object is active in
-/// hierarchy. It belongs to the nearest <see cref="Rigidbody"/> on its own object or an ancestor, if any.
+/// A collider takes part in contacts, triggers and ray casts while it is enabled (its behaviour switch) and its
+/// object is active in hierarchy. It belongs to the nearest <see cref="Rigidbody"/> on its own object or an ancestor, if any.
 /// Changes to the fields and to the transform are picked up at the next physics step (or the next query).
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Behaviour
 {
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 center;
 
     /// <summary>A trigger volume reports overlaps and never blocks.</summary>
     public bool isTrigger;
-
-    /// <summary>A disabled collider takes no part in contacts, triggers or ray casts.</summary>
-    public bool enabled = true;
 
     internal ColliderProxy? Proxy;
     internal bool ReportedInvalid;

@@ -1,3 +1,5 @@
+using Hangrail.Platform.Core;
+
 namespace Hangrail.Platform.Physics;
 
 /// <summary>
@@ -12,7 +14,7 @@ public static class LayerMask
     /// <summary>The mask with only <paramref name="layer"/> set.</summary>
     public static int Of(int layer)
     {
-        CheckLayer(layer);
+        LayerRange.Check(layer);
         return 1 << layer;
     }
 
@@ -27,12 +29,7 @@ public static class LayerMask
     /// <summary>Whether the mask has the layer's bit set (a mask of all layers contains every layer, an empty one none).</summary>
     public static bool Contains(int mask, int layer)
     {
-        CheckLayer(layer);
+        LayerRange.Check(layer);
         return (mask & (1 << layer)) != 0;
-    }
-
-    private static void CheckLayer(int layer)
-    {
-        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
     }
 }

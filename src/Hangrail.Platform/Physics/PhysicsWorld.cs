@@ -19,6 +19,10 @@ namespace Hangrail.Platform.Physics;
 /// algorithms); trigger bookkeeping, body motion and collide-and-slide are ours (see docs/physics.md).
 /// Queries between steps see colliders as they were at the last sync, which runs at every physics step and
 /// before the first query of a frame; <see cref="SyncTransforms"/> forces one.
+///
+/// Longer than most files on purpose: registration, the step, body motion, triggers and ray casts all read and
+/// write the same proxy list and broad-phase tree in an order that matters, and they are kept side by side so that
+/// order can be read in one place.
 /// </summary>
 public sealed class PhysicsWorld : EngineModule
 {
@@ -85,12 +89,12 @@ public sealed class PhysicsWorld : EngineModule
     // ---- layers ----
 
     /// <summary>Whether colliders on the two layers meet: trigger overlaps and blocking. Ray casts use their own mask.</summary>
-    public bool GetLayerCollision(int layerA, int layerB) => LayerMask.Contains(_layerCollision[CheckLayer(layerA)], layerB);
+    public bool GetLayerCollision(int layerA, int layerB) => LayerMask.Contains(_layerCollision[LayerRange.Check(layerA)], layerB);
 
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
-        CheckLayer(layerA);
-        CheckLayer(layerB);
+        LayerRange.Check(layerA);
+        LayerRange.Check(layerB);
         if (collide)
         {
             _layerCollision[layerA] |= 1 << layerB;
@@ -104,13 +108,7 @@ public sealed class PhysicsWorld : EngineModule
     }
 
     /// <summary>The layers that colliders on <paramref name="layer"/> meet.</summary>
-    public int LayerCollisionMask(int layer) => _layerCollision[CheckLayer(layer)];
-
-    private static int CheckLayer(int layer)
-    {
-        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
-        return layer;
-    }
+    public int LayerCollisionMask(int layer) => _layerCollision[LayerRange.Check(layer)];
 
     // ---- registration ----
 
@@ -205,7 +203,7 @@ public sealed class PhysicsWorld : EngineModule
     private void SyncProxy(ColliderProxy p, bool bodiesDirty)
     {
         var c = p.Collider;
-        if (!c.enabled || !c.Owner.ActiveInHierarchy)
+        if (!c.Enabled || !c.Owner.ActiveInHierarchy)
         {
             if (p.InTree) RemoveFromTree(p);
             return;
@@ -442,14 +440,9 @@ public sealed class PhysicsWorld : EngineModule
             {
                 b.OnTriggerEntered(other);
             }
-            catch (ContentErrorMarker)
-            {
-                throw;
-            }
             catch (Exception e)
             {
-                Log.Write($"{b.GetType().Name} on '{b.Name}' failed in trigger-entered: {e}");
-                if (Engine.RethrowHookFailures) throw new HookFailedException(b, "trigger-entered", e);
+                Engine.ReportCallbackFailure(b, "trigger-entered", e);
             }
         }
     }

@@ -6,22 +6,29 @@ namespace Hangrail.Platform.Rendering;
 /// <summary>
 /// A view into the scene from its object's position and rotation (scale is ignored), looking along +z with +y up.
 /// Perspective with a vertical field of view, or orthographic with half the view's height as its size. Cameras draw
-/// in ascending <see cref="Depth"/>, each the objects on the layers of its <see cref="CullingMask"/>, after clearing
-/// as <see cref="ClearMode"/> says. Screen points are pixels of the display with the origin at the bottom left.
+/// in ascending <see cref="depth"/>, each the objects on the layers of its <see cref="cullingMask"/>, after clearing
+/// as <see cref="clearMode"/> says. Screen points are pixels of the display with the origin at the bottom left.
 /// </summary>
 public sealed class Camera : Behaviour
 {
     [Authored] private float fieldOfView = 60f;
-    [Authored] private bool orthographic;
-    [Authored] private float orthographicSize = 5f;
-    [Authored] private float nearClipPlane = 0.3f;
-    [Authored] private float farClipPlane = 1000f;
-    [Authored] private CameraClearMode clearMode = CameraClearMode.Sky;
-    [Authored] private Color backgroundColor = new(0x8E / 255f, 0xC9 / 255f, 1f);
-    [Authored] private float depth;
-    [Authored] private int cullingMask = -1;
-    [Authored] private bool useOcclusionCulling = true;
-    [Authored] private DepthTextureModes depthTextureMode;
+    public bool orthographic;
+
+    /// <summary>Half the height of the view in world units (orthographic cameras).</summary>
+    public float orthographicSize = 5f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    public CameraClearMode clearMode = CameraClearMode.Sky;
+
+    /// <summary>The colour a <see cref="CameraClearMode.SolidColor"/> camera clears to.</summary>
+    public Color backgroundColor = new(0x8E / 255f, 0xC9 / 255f, 1f);
+    /// <summary>Drawing order among cameras: lower first, so higher ones draw on top.</summary>
+    public float depth;
+
+    /// <summary>Bit i set: the camera draws objects on layer i.</summary>
+    public int cullingMask = -1;
+    public bool useOcclusionCulling = true;
+    public DepthTextureModes depthTextureMode;
 
     internal long Sequence;
 
@@ -30,70 +37,6 @@ public sealed class Camera : Behaviour
     {
         get => fieldOfView;
         set => fieldOfView = Math.Clamp(value, 0.01f, 179f);
-    }
-
-    public bool Orthographic
-    {
-        get => orthographic;
-        set => orthographic = value;
-    }
-
-    /// <summary>Half the height of the view in world units (orthographic cameras).</summary>
-    public float OrthographicSize
-    {
-        get => orthographicSize;
-        set => orthographicSize = value;
-    }
-
-    public float NearClipPlane
-    {
-        get => nearClipPlane;
-        set => nearClipPlane = value;
-    }
-
-    public float FarClipPlane
-    {
-        get => farClipPlane;
-        set => farClipPlane = value;
-    }
-
-    public CameraClearMode ClearMode
-    {
-        get => clearMode;
-        set => clearMode = value;
-    }
-
-    /// <summary>The colour a <see cref="CameraClearMode.SolidColor"/> camera clears to.</summary>
-    public Color BackgroundColor
-    {
-        get => backgroundColor;
-        set => backgroundColor = value;
-    }
-
-    /// <summary>Drawing order among cameras: lower first, so higher ones draw on top.</summary>
-    public float Depth
-    {
-        get => depth;
-        set => depth = value;
-    }
-
-    /// <summary>Bit i set: the camera draws objects on layer i.</summary>
-    public int CullingMask
-    {
-        get => cullingMask;
-        set => cullingMask = value;
-    }
-
-    public bool UseOcclusionCulling
-    {
-        get => useOcclusionCulling;
-        set => useOcclusionCulling = value;
-    }
-
-    public DepthTextureModes DepthTextureMode
-    {
-        get => depthTextureMode;
-        set => depthTextureMode = value;
     }
 
     /// <summary>Whether the camera draws objects on the given layer.</summary>

@@ -8,21 +8,9 @@ namespace Hangrail.Platform.Rendering;
 /// </summary>
 public sealed class DirectionalLight : Behaviour
 {
-    [Authored] private Color color = new(1f, 0.96f, 0.88f);
-    [Authored] private float intensity = 0.6f;
-
     /// <summary>A warm white by default, like a late-morning sun.</summary>
-    public Color Color
-    {
-        get => color;
-        set => color = value;
-    }
-
-    public float Intensity
-    {
-        get => intensity;
-        set => intensity = value;
-    }
+    public Color color = new(1f, 0.96f, 0.88f);
+    public float intensity = 0.6f;
 
     /// <summary>The direction the light travels in, in world space.</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;

@@ -9,7 +9,9 @@ namespace Hangrail.Platform.Rendering;
 public sealed class MeshFilter : Component
 {
     [Authored] private Mesh? mesh;
-    [Authored] private PrimitiveShape primitive;
+
+    /// <summary>The built-in shape used when no mesh asset is set.</summary>
+    public PrimitiveShape primitive;
 
     /// <summary>The mesh asset, or the built-in shape when no asset is set; setting it replaces the asset.</summary>
     public Mesh? Mesh
@@ -18,10 +20,4 @@ public sealed class MeshFilter : Component
         set => mesh = value;
     }
 
-    /// <summary>The built-in shape used when no mesh asset is set.</summary>
-    public PrimitiveShape Primitive
-    {
-        get => primitive;
-        set => primitive = value;
-    }
 }

@@ -81,7 +81,7 @@ public sealed class RenderWorld : EngineModule
         }
     }
 
-    private static bool Before(Camera a, Camera b) => a.Depth < b.Depth || (a.Depth == b.Depth && a.Sequence < b.Sequence);
+    private static bool Before(Camera a, Camera b) => a.depth < b.depth || (a.depth == b.depth && a.Sequence < b.Sequence);
 
     internal void Add(Camera camera)
     {

@@ -2,41 +2,26 @@ using Hangrail.Platform.Core;
 
 namespace Hangrail.Platform.Rendering;
 
-/// <summary>
-/// A scene's ambient light, sky and fog. Without one the defaults below apply: a soft white ambient of 0.55,
-/// a sky from light blue at the top to pale pink at the horizon, and fog toward the horizon colour from 30 to 90
-/// units so the far track fades into the sky.
-/// </summary>
+/// <summary>A scene's ambient light, sky and fog; a scene without one looks as <see cref="LightingValues.Default"/>.</summary>
 public sealed class SceneLighting : Behaviour
 {
-    public static readonly Color DefaultSkyTop = Color.FromHex("#8EC9FF");
-    public static readonly Color DefaultSkyHorizon = Color.FromHex("#FFE3F1");
-
-    [Authored] private Color ambientColor = Color.White;
-    [Authored] private float ambientIntensity = 0.55f;
-    [Authored] private Color skyTopColor = DefaultSkyTop;
-    [Authored] private Color skyHorizonColor = DefaultSkyHorizon;
-    [Authored] private bool fog = true;
-    [Authored] private Color fogColor = DefaultSkyHorizon;
-    [Authored] private float fogStart = 30f;
-    [Authored] private float fogEnd = 90f;
-
-    public Color AmbientColor { get => ambientColor; set => ambientColor = value; }
+    public Color ambientColor = LightingValues.Default.AmbientColor;
 
     /// <summary>How bright the ambient light is: the share of a surface's colour it shows with no direct light.</summary>
-    public float AmbientIntensity { get => ambientIntensity; set => ambientIntensity = value; }
+    public float ambientIntensity = LightingValues.Default.AmbientIntensity;
 
-    public Color SkyTopColor { get => skyTopColor; set => skyTopColor = value; }
-    public Color SkyHorizonColor { get => skyHorizonColor; set => skyHorizonColor = value; }
-
-    public bool Fog { get => fog; set => fog = value; }
-    public Color FogColor { get => fogColor; set => fogColor = value; }
+    public Color skyTopColor = LightingValues.Default.SkyTopColor;
+    public Color skyHorizonColor = LightingValues.Default.SkyHorizonColor;
+    public bool fog = LightingValues.Default.Fog;
+    public Color fogColor = LightingValues.Default.FogColor;
 
     /// <summary>Distance from the camera where fog begins.</summary>
-    public float FogStart { get => fogStart; set => fogStart = value; }
+    public float fogStart = LightingValues.Default.FogStart;
 
     /// <summary>Distance from the camera where fog hides everything.</summary>
-    public float FogEnd { get => fogEnd; set => fogEnd = value; }
+    public float fogEnd = LightingValues.Default.FogEnd;
+
+    public LightingValues Values => new(ambientColor, ambientIntensity, skyTopColor, skyHorizonColor, fog, fogColor, fogStart, fogEnd);
 
     protected internal override void OnCreated() => RenderWorld.Current.Add(this);
 

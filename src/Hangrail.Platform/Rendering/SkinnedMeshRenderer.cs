@@ -11,17 +11,13 @@ namespace Hangrail.Platform.Rendering;
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
-    [Authored] private Mesh? sharedMesh;
-    [Authored] private Transform?[] bones = [];
-    [Authored] private Transform? rootBone;
-    [Authored] private Matrix4x4[] bindPoses = [];
-
     /// <summary>The mesh drawn; setting it keeps the bones and bind poses.</summary>
-    public Mesh? SharedMesh
-    {
-        get => sharedMesh;
-        set => sharedMesh = value;
-    }
+    public Mesh? sharedMesh;
+    [Authored] private Transform?[] bones = [];
+
+    /// <summary>The transform the bones hang under; informational, not used for drawing.</summary>
+    public Transform? rootBone;
+    [Authored] private Matrix4x4[] bindPoses = [];
 
     public override Mesh? DrawnMesh => sharedMesh;
 
@@ -39,13 +35,6 @@ public sealed class SkinnedMeshRenderer : Renderer
     public int BoneCount => bones.Length;
 
     public Transform? GetBone(int index) => (uint)index < (uint)bones.Length ? bones[index] : null;
-
-    /// <summary>The transform the bones hang under; informational, not used for drawing.</summary>
-    public Transform? RootBone
-    {
-        get => rootBone;
-        set => rootBone = value;
-    }
 
     /// <summary>For each bone: mesh space to the bone's local space at bind time (row vectors).</summary>
     public Matrix4x4[] BindPoses

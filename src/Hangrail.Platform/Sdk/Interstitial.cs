@@ -47,9 +47,9 @@ public sealed class Interstitial
         {
             callback();
         }
-        catch (Exception e) when (e is not ContentErrorMarker && !Engine.RethrowHookFailures)
+        catch (Exception e)
         {
-            Log.Write($"The on-close callback of interstitial '{PlaceName}' failed: {e}");
+            CallbackFailures.Report($"Interstitial '{PlaceName}'", "its close callback", e);
         }
     }
 

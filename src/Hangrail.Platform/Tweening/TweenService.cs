@@ -71,20 +71,14 @@ public sealed class TweenService : EngineModule
                 {
                     TickFromCursor(scaledDelta, realDelta);
                 }
-                catch (TweenFailedException)
-                {
-                    _active[_cursor].Ended = true;
-                    _compactionDue = true;
-                    throw;
-                }
                 catch (Exception e)
                 {
                     // A tween whose getter or setter throws would throw every frame: end it, and go on with the next.
                     var c = _active[_cursor];
                     c.Ended = true;
                     _compactionDue = true;
-                    ReportFailure(Describe(c), e);
                     _cursor++;
+                    CallbackFailures.Report(Describe(c), "tween update", e);
                 }
             }
         }
@@ -211,22 +205,12 @@ public sealed class TweenService : EngineModule
         {
             callback();
         }
-        catch (TweenFailedException)
-        {
-            throw;
-        }
         catch (Exception e)
         {
-            ReportFailure("callback", e);
+            // Only the callback stops; its tween goes on.
+            CallbackFailures.Report(callback.Target is EngineObject o ? CallbackFailures.Describe(o) : "A tween", "tween callback", e);
         }
     }
 
-    private static void ReportFailure(string what, Exception e)
-    {
-        Log.Write($"Tween {what} failed: {e}");
-        if (Engine.RethrowHookFailures) throw new TweenFailedException($"Tween {what} failed: {e.Message}", e);
-    }
-
-    private static string Describe(TweenCore c) =>
-        c.Target is null ? "update" : $"update on '{c.Target.Name}' ({c.Target.GetType().Name})";
+    private static string Describe(TweenCore c) => c.Target is null ? "A tween" : "The tween of " + CallbackFailures.Describe(c.Target);
 }

@@ -8,52 +8,26 @@ namespace Hangrail.Platform.UI;
 /// The root of a piece of UI, laid out in screen pixels with the origin at the bottom left: a root canvas
 /// covers the screen (its size is the screen size over its scale factor, which a <see cref="CanvasScaler"/>
 /// on the same object sets), so every element's world position is a screen point. Canvases draw in
-/// ascending <see cref="SortOrder"/>, later ones on top. A canvas inside another one is part of it,
+/// ascending <see cref="sortOrder"/>, later ones on top. A canvas inside another one is part of it,
 /// unless it overrides the sorting, then it draws and takes pointer events at its own sort order.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    [Authored] private CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
-    [Authored] private int sortOrder;
-    [Authored] private bool overrideSorting;
-    [Authored] private float planeDistance = 100f;
-    [Authored] private Camera? worldCamera;
-
-    private UISystem? _system;
-
-    public CanvasRenderMode RenderMode
-    {
-        get => renderMode;
-        set => renderMode = value;
-    }
+    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>Drawing and pointer order among canvases: higher is on top.</summary>
-    public int SortOrder
-    {
-        get => sortOrder;
-        set => sortOrder = value;
-    }
+    public int sortOrder;
 
     /// <summary>For a canvas inside another: draw at its own sort order instead of as part of the outer canvas.</summary>
-    public bool OverrideSorting
-    {
-        get => overrideSorting;
-        set => overrideSorting = value;
-    }
+    public bool overrideSorting;
 
     /// <summary>Distance of the canvas plane from its UI camera in the camera mode.</summary>
-    public float PlaneDistance
-    {
-        get => planeDistance;
-        set => planeDistance = value;
-    }
+    public float planeDistance = 100f;
 
     /// <summary>The UI camera the canvas belongs to in the camera mode; drawing and layout do not depend on it.</summary>
-    public Camera? WorldCamera
-    {
-        get => worldCamera;
-        set => worldCamera = value;
-    }
+    public Camera? worldCamera;
+
+    private UISystem? _system;
 
     public RectTransform RectTransform => (RectTransform)Transform;
 

@@ -11,36 +11,21 @@ namespace Hangrail.Platform.UI;
 public sealed class CanvasGroup : Behaviour
 {
     [Authored] private float alpha = 1f;
-    [Authored] private bool interactable = true;
-    [Authored] private bool blocksRaycasts = true;
-    [Authored] private bool ignoreParentGroups;
+
+    /// <summary>Whether controls below may be operated; the UI framework's views read and switch it.</summary>
+    public bool interactable = true;
+
+    /// <summary>Whether elements below take pointer events; when false, pointers pass through.</summary>
+    public bool blocksRaycasts = true;
+
+    /// <summary>Start afresh here: groups above this one do not apply below it.</summary>
+    public bool ignoreParentGroups;
 
     /// <summary>Opacity of the subtree, kept within 0..1.</summary>
     public float Alpha
     {
         get => alpha;
         set => alpha = Math.Clamp(value, 0f, 1f);
-    }
-
-    /// <summary>Whether controls below may be operated; the UI framework's views read and switch it.</summary>
-    public bool Interactable
-    {
-        get => interactable;
-        set => interactable = value;
-    }
-
-    /// <summary>Whether elements below take pointer events; when false, pointers pass through.</summary>
-    public bool BlocksRaycasts
-    {
-        get => blocksRaycasts;
-        set => blocksRaycasts = value;
-    }
-
-    /// <summary>Start afresh here: groups above this one do not apply below it.</summary>
-    public bool IgnoreParentGroups
-    {
-        get => ignoreParentGroups;
-        set => ignoreParentGroups = value;
     }
 
     /// <summary>

@@ -10,20 +10,14 @@ namespace Hangrail.Platform.UI;
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
-    [Authored] private CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
     [Authored] private float scaleFactor = 1f;
     [Authored] private Vector2 referenceResolution = new(1080f, 1920f);
-    [Authored] private ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     [Authored] private float matchWidthOrHeight = 0.5f;
     [Authored] private float referencePixelsPerUnit = 100f;
 
     private bool _reportedBadValues;
-
-    public CanvasScaleMode ScaleMode
-    {
-        get => scaleMode;
-        set => scaleMode = value;
-    }
 
     /// <summary>The scale factor used in constant pixel size mode.</summary>
     public float ScaleFactor
@@ -46,12 +40,6 @@ public sealed class CanvasScaler : Behaviour
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A reference resolution needs a positive width and height.");
             referenceResolution = value;
         }
-    }
-
-    public ScreenMatchMode ScreenMatchMode
-    {
-        get => screenMatchMode;
-        set => screenMatchMode = value;
     }
 
     /// <summary>0 matches the width, 1 the height, values between blend the two; kept within 0..1.</summary>
@@ -107,7 +95,7 @@ public sealed class CanvasScaler : Behaviour
     public override void OnValuesValidated()
     {
         var problem = Problem(out var field);
-        if (problem is not null) throw new ContentException(new[] { new ContentError("", field, "", "", problem) });
+        if (problem is not null) throw new ContentException(field, "", "", problem);
     }
 
     private string? Problem() => Problem(out _);

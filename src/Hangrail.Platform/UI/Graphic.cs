@@ -8,22 +8,11 @@ namespace Hangrail.Platform.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    [Authored] private Color color = Color.White;
-    [Authored] private bool raycastTarget = true;
-
     /// <summary>Tint (for an image) or text colour; its alpha multiplies with the canvas groups' alpha.</summary>
-    public Color Color
-    {
-        get => color;
-        set => color = value;
-    }
+    public Color color = Color.White;
 
     /// <summary>Whether the element takes pointer events; when false, pointers pass through it.</summary>
-    public bool RaycastTarget
-    {
-        get => raycastTarget;
-        set => raycastTarget = value;
-    }
+    public bool raycastTarget = true;
 
     public RectTransform RectTransform => (RectTransform)Transform;
 

@@ -9,21 +9,19 @@ namespace Hangrail.Platform.UI;
 /// </summary>
 public class Image : Graphic
 {
-    [Authored] private Sprite? sprite;
+    public Sprite? sprite;
     [Authored] private string texture = "";
-    [Authored] private ImageShape shape = ImageShape.Rectangle;
+    public ImageShape shape = ImageShape.Rectangle;
     [Authored] private float cornerRadius;
-    [Authored] private ImageType imageType = ImageType.Simple;
-    [Authored] private FillMethod fillMethod = FillMethod.Horizontal;
-    [Authored] private int fillOrigin;
-    [Authored] private bool fillClockwise = true;
-    [Authored] private float fillAmount = 1f;
+    public ImageType imageType = ImageType.Simple;
+    public FillMethod fillMethod = FillMethod.Horizontal;
 
-    public Sprite? Sprite
-    {
-        get => sprite;
-        set => sprite = value;
-    }
+    /// <summary>Where the fill starts; see <see cref="UI.FillMethod"/> for the meaning per method.</summary>
+    public int fillOrigin;
+
+    /// <summary>Direction of a radial fill as it grows.</summary>
+    public bool fillClockwise = true;
+    [Authored] private float fillAmount = 1f;
 
     /// <summary>A texture's content path, used when no sprite is set.</summary>
     public string Texture
@@ -37,43 +35,11 @@ public class Image : Graphic
 
     public bool HasTexture => TexturePath.Length > 0;
 
-    public ImageShape Shape
-    {
-        get => shape;
-        set => shape = value;
-    }
-
     /// <summary>Corner radius of a rounded rectangle in canvas units; drawing keeps it within half the shorter side.</summary>
     public float CornerRadius
     {
         get => cornerRadius;
         set => cornerRadius = MathF.Max(0f, value);
-    }
-
-    public ImageType ImageType
-    {
-        get => imageType;
-        set => imageType = value;
-    }
-
-    public FillMethod FillMethod
-    {
-        get => fillMethod;
-        set => fillMethod = value;
-    }
-
-    /// <summary>Where the fill starts; see <see cref="UI.FillMethod"/> for the meaning per method.</summary>
-    public int FillOrigin
-    {
-        get => fillOrigin;
-        set => fillOrigin = value;
-    }
-
-    /// <summary>Direction of a radial fill as it grows.</summary>
-    public bool FillClockwise
-    {
-        get => fillClockwise;
-        set => fillClockwise = value;
     }
 
     /// <summary>The shown part of a filled image, kept within 0..1.</summary>

@@ -15,33 +15,27 @@ namespace Hangrail.Platform.UI;
 /// </summary>
 public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    [Authored] private RectTransform? background;
-    [Authored] private RectTransform? handle;
+    /// <summary>The ring that appears where the press lands; the handle usually sits inside it.</summary>
+    public RectTransform? background;
+    public RectTransform? handle;
     [Authored] private float radius = 100f;
-    [Authored] private bool snapHorizontal;
-    [Authored] private bool snapVertical;
+
+    /// <summary>Report the horizontal axis as -1, 0 or 1.</summary>
+    public bool snapHorizontal;
+
+    /// <summary>Report the vertical axis as -1, 0 or 1.</summary>
+    public bool snapVertical;
     [Authored] private float deadZone;
     [Authored] private bool hideWhenIdle;
-    [Authored] private bool useKeys = true;
+
+    /// <summary>Whether the arrow keys, A/D and W/S feed the axes.</summary>
+    public bool useKeys = true;
 
     private bool _pressed;
     private int _pointerId;
     private Vector2 _pressPoint;
     private Vector2 _stick;
     private Vector2 _backgroundRest, _handleRest;
-
-    /// <summary>The ring that appears where the press lands; the handle usually sits inside it.</summary>
-    public RectTransform? Background
-    {
-        get => background;
-        set => background = value;
-    }
-
-    public RectTransform? Handle
-    {
-        get => handle;
-        set => handle = value;
-    }
 
     /// <summary>How far the handle travels from the centre, in the area's (canvas) units.</summary>
     public float Radius
@@ -52,20 +46,6 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A joystick's radius must be positive.");
             radius = value;
         }
-    }
-
-    /// <summary>Report the horizontal axis as -1, 0 or 1.</summary>
-    public bool SnapHorizontal
-    {
-        get => snapHorizontal;
-        set => snapHorizontal = value;
-    }
-
-    /// <summary>Report the vertical axis as -1, 0 or 1.</summary>
-    public bool SnapVertical
-    {
-        get => snapVertical;
-        set => snapVertical = value;
     }
 
     /// <summary>An axis within this fraction of the radius reads 0 (also the threshold of snapping).</summary>
@@ -84,13 +64,6 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
             hideWhenIdle = value;
             if (!_pressed) ShowBackground(!value);
         }
-    }
-
-    /// <summary>Whether the arrow keys, A/D and W/S feed the axes.</summary>
-    public bool UseKeys
-    {
-        get => useKeys;
-        set => useKeys = value;
     }
 
     public bool IsPressed => _pressed;

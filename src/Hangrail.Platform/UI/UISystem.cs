@@ -16,6 +16,11 @@ namespace Hangrail.Platform.UI;
 /// of that object gets it. Pointer-up and drags go to the objects chosen at the press, wherever the
 /// pointer is by then; a click is delivered at the release when the release lands on the same click
 /// handler as the press. A cancelled touch gets its pointer-up and no click.
+///
+/// Hit tests of one frame (several presses, <see cref="IsPointerOverUI"/> asked by every pointer source) share the
+/// list of elements walked at the first of them; a pointer handler that ran, or a canvas that came or went, makes the
+/// next one walk again. Elements are checked as they stand at each test, so only an element switched on later in
+/// the frame by other code is missed until the next frame; <see cref="Raycast"/> always walks.
 /// </summary>
 public sealed class UISystem : EngineModule
 {
@@ -25,29 +30,14 @@ public sealed class UISystem : EngineModule
     private readonly List<WorldText> _visibleWorldTexts = new();
     private readonly List<UIDrawItem> _drawItems = new();
     private readonly List<UIDrawItem> _hitItems = new();
-    private readonly PointerState _mouse = new(PointerEventData.MouseId);
-    private readonly PointerState _keys = new(PointerEventData.KeysId);
-    private readonly PointerState?[] _touches = new PointerState?[InputFrame.MaxTouches * 2];
+    private readonly PointerDispatcher _pointers;
     private ITextMeasurer _measurer = EstimatedTextMeasurer.Instance;
     private int _measurerVersion;
 
-    private enum EventKind
-    {
-        Down,
-        Up,
-        Click,
-        Drag,
-    }
+    // The frame the hit list was walked in; -1 once it may be out of date (a canvas came or went, a handler ran).
+    private int _hitListFrame = -1;
 
-    private sealed class PointerState
-    {
-        public PointerState(int id) => Data = new PointerEventData(id);
-
-        public readonly PointerEventData Data;
-        public bool InUse;
-        public bool Pressed;
-        public SceneObject? Down, Up, Click, Drag;
-    }
+    public UISystem() => _pointers = new PointerDispatcher(this);
 
     /// <summary>Measures texts for layout; the desktop host sets one for its font. Headless runs use <see cref="EstimatedTextMeasurer"/>.</summary>
     public ITextMeasurer TextMeasurer
@@ -80,9 +70,14 @@ public sealed class UISystem : EngineModule
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _hitListFrame = -1;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _hitListFrame = -1;
+    }
 
     internal void Register(WorldText text)
     {
@@ -136,27 +131,56 @@ public sealed class UISystem : EngineModule
     /// <summary>The topmost element at a screen point that takes pointers (a ray-cast target under groups that all block), or none.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        Collect(_hitItems);
-        for (var i = _hitItems.Count - 1; i >= 0; i--)
-        {
-            var item = _hitItems[i];
-            if (!item.BlocksRaycasts || !item.Graphic.RaycastTarget) continue;
-            if (item.RectTransform.ContainsScreenPoint(screenPoint)) return item.Graphic;
-        }
-        return null;
+        WalkHitList();
+        return HitIn(screenPoint);
     }
 
-    /// <summary>Whether the pointer (-1 the mouse, else a touch's finger id) is over an element that takes pointers.</summary>
+    /// <summary>
+    /// Whether the pointer (-1 the mouse, else a touch's finger id) is over an element that takes pointers.
+    /// Asked many times a frame, it answers from the frame's hit list rather than walking every canvas again.
+    /// </summary>
     public bool IsPointerOverUI(int pointerId = PointerEventData.MouseId)
     {
         var input = Engine.Current.Input;
-        if (pointerId < 0) return input.MousePresent && Raycast(input.MousePosition) is not null;
+        if (pointerId < 0) return input.MousePresent && FrameHit(input.MousePosition) is not null;
         for (var i = 0; i < input.TouchCount; i++)
         {
             var touch = input.GetTouch(i);
-            if (touch.FingerId == pointerId) return Raycast(touch.Position) is not null;
+            if (touch.FingerId == pointerId) return FrameHit(touch.Position) is not null;
         }
         return false;
+    }
+
+    /// <summary>
+    /// A hit test on the list walked earlier in this frame, when nothing has run since that could have rebuilt the
+    /// UI. Elements are still checked as they are now (switched off, no longer a target, moved), so the list only
+    /// saves finding them.
+    /// </summary>
+    internal Graphic? FrameHit(Vector2 screenPoint)
+    {
+        if (_hitListFrame != Engine.Current.Time.FrameCount) WalkHitList();
+        return HitIn(screenPoint);
+    }
+
+    /// <summary>Pointer handlers may show, hide or build UI: the next hit test walks the canvases again.</summary>
+    internal void HandlersRan() => _hitListFrame = -1;
+
+    private void WalkHitList()
+    {
+        Collect(_hitItems);
+        _hitListFrame = Engine.Current.Time.FrameCount;
+    }
+
+    private Graphic? HitIn(Vector2 screenPoint)
+    {
+        for (var i = _hitItems.Count - 1; i >= 0; i--)
+        {
+            var item = _hitItems[i];
+            var g = item.Graphic;
+            if (!item.BlocksRaycasts || !g.raycastTarget || !g.IsActiveAndEnabled || g.DestroyRequested) continue;
+            if (item.RectTransform.ContainsScreenPoint(screenPoint)) return g;
+        }
+        return null;
     }
 
     // ---- the walk ----
@@ -215,23 +239,23 @@ public sealed class UISystem : EngineModule
         {
             // An inner canvas with its own sort order is walked on its own turn.
             var inner = obj.GetComponent<Canvas>();
-            if (inner is not null && inner.Enabled && inner.OverrideSorting) return;
+            if (inner is not null && inner.Enabled && inner.overrideSorting) return;
         }
 
         var group = CanvasGroup.Active(obj);
         if (group is not null)
         {
-            if (group.IgnoreParentGroups)
+            if (group.ignoreParentGroups)
             {
                 alpha = group.Alpha;
-                interactable = group.Interactable;
-                blocks = group.BlocksRaycasts;
+                interactable = group.interactable;
+                blocks = group.blocksRaycasts;
             }
             else
             {
                 alpha *= group.Alpha;
-                interactable &= group.Interactable;
-                blocks &= group.BlocksRaycasts;
+                interactable &= group.interactable;
+                blocks &= group.blocksRaycasts;
             }
         }
 
@@ -273,7 +297,7 @@ public sealed class UISystem : EngineModule
             Pivot = new Vector2(pivot.X, pivot.Y),
             Scale = new Vector2(scale.X, scale.Y),
             Alpha = alpha,
-            Color = g.Color,
+            Color = g.color,
             BlocksRaycasts = blocks,
             Interactable = interactable,
         };
@@ -290,51 +314,7 @@ public sealed class UISystem : EngineModule
     protected internal override void DispatchInput()
     {
         RefreshCanvases();
-        var input = Engine.Current.Input;
-
-        var mouse = _mouse;
-        var mousePos = input.MousePosition;
-        if (input.GetMouseButtonDown(0))
-        {
-            if (mouse.Pressed) Release(mouse, mouse.Data.Position, cancelled: true);
-            Press(mouse, mousePos);
-        }
-        else if (mouse.Pressed)
-        {
-            if (!input.GetMouseButton(0)) Release(mouse, mousePos, cancelled: false);
-            else if (mousePos != mouse.Data.Position) Drag(mouse, mousePos);
-        }
-
-        for (var i = 0; i < input.TouchCount; i++)
-        {
-            var touch = input.GetTouch(i);
-            switch (touch.Phase)
-            {
-                case TouchPhase.Began:
-                {
-                    var state = TouchState(touch.FingerId, create: true)!;
-                    if (state.Pressed) Release(state, state.Data.Position, cancelled: true);
-                    Press(state, touch.Position);
-                    break;
-                }
-                case TouchPhase.Moved:
-                case TouchPhase.Stationary:
-                {
-                    var state = TouchState(touch.FingerId, create: false);
-                    if (state is { Pressed: true } && touch.Position != state.Data.Position) Drag(state, touch.Position);
-                    break;
-                }
-                case TouchPhase.Ended:
-                case TouchPhase.Canceled:
-                {
-                    var state = TouchState(touch.FingerId, create: false);
-                    if (state is null) break;
-                    if (state.Pressed) Release(state, touch.Position, cancelled: touch.Phase == TouchPhase.Canceled);
-                    state.InUse = false;
-                    break;
-                }
-            }
-        }
+        _pointers.Dispatch(Engine.Current.Input);
     }
 
     /// <summary>
@@ -345,138 +325,7 @@ public sealed class UISystem : EngineModule
     public void Click(SceneObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var centre = target.Transform is RectTransform rt ? rt.GetScreenRect().Center : Vector2.Zero;
-        var s = _keys;
-        if (s.Pressed) return; // a handler of this click pressed again: one click at a time
-        var d = s.Data;
-        d.Position = d.PressPosition = centre;
-        d.Delta = Vector2.Zero;
-        d.Cancelled = false;
-        d.Hovered = target;
-        var down = FindHandler<IPointerDownHandler>(target);
-        var up = FindHandler<IPointerUpHandler>(target);
-        var click = FindHandler<IPointerClickHandler>(target);
-        d.PressTarget = down ?? click ?? up;
-        s.Pressed = true;
-        try
-        {
-            if (down is not null) Deliver(down, EventKind.Down, d);
-            if (up is not null) Deliver(up, EventKind.Up, d);
-            if (click is not null) Deliver(click, EventKind.Click, d);
-        }
-        finally
-        {
-            s.Pressed = false;
-        }
-    }
-
-    private PointerState? TouchState(int fingerId, bool create)
-    {
-        PointerState? free = null;
-        for (var i = 0; i < _touches.Length; i++)
-        {
-            var s = _touches[i];
-            if (s is null)
-            {
-                if (create && free is null) free = _touches[i] = new PointerState(fingerId);
-                continue;
-            }
-            if (s.InUse && s.Data.PointerId == fingerId) return s;
-            if (!s.InUse && free is null && create) free = s;
-        }
-        if (free is null) return null;
-        free.InUse = true;
-        free.Pressed = false;
-        free.Data.PointerId = fingerId;
-        return free;
-    }
-
-    private void Press(PointerState s, Vector2 position)
-    {
-        var d = s.Data;
-        d.Position = position;
-        d.PressPosition = position;
-        d.Delta = Vector2.Zero;
-        d.Cancelled = false;
-        var hit = Raycast(position)?.Owner;
-        d.Hovered = hit;
-        s.Down = FindHandler<IPointerDownHandler>(hit);
-        s.Up = FindHandler<IPointerUpHandler>(hit);
-        s.Click = FindHandler<IPointerClickHandler>(hit);
-        s.Drag = FindHandler<IDragHandler>(hit);
-        d.PressTarget = s.Down ?? s.Click ?? s.Up ?? s.Drag;
-        s.Pressed = true;
-        if (s.Down is not null) Deliver(s.Down, EventKind.Down, d);
-    }
-
-    private void Drag(PointerState s, Vector2 position)
-    {
-        var d = s.Data;
-        d.Delta = position - d.Position;
-        d.Position = position;
-        if (s.Drag is not null) Deliver(s.Drag, EventKind.Drag, d);
-    }
-
-    private void Release(PointerState s, Vector2 position, bool cancelled)
-    {
-        var d = s.Data;
-        d.Delta = position - d.Position;
-        d.Position = position;
-        d.Cancelled = cancelled;
-        var hit = Raycast(position)?.Owner;
-        d.Hovered = hit;
-        var clickNow = cancelled ? null : FindHandler<IPointerClickHandler>(hit);
-        var up = s.Up;
-        var click = s.Click;
-        // Cleared before delivering, so a handler that presses again (or shuts the UI) sees a settled state.
-        s.Pressed = false;
-        s.Down = s.Up = s.Click = s.Drag = null;
-        if (up is not null) Deliver(up, EventKind.Up, d);
-        if (click is not null && ReferenceEquals(click, clickNow)) Deliver(click, EventKind.Click, d);
-    }
-
-    private static SceneObject? FindHandler<T>(SceneObject? start) where T : class
-    {
-        for (var t = start?.Transform; t is not null; t = t.Parent)
-        {
-            var comps = t.Owner.Components;
-            for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is T && comps[i] is Behaviour b && b.IsActiveAndEnabled && !b.DestroyRequested) return t.Owner;
-        }
-        return null;
-    }
-
-    private static void Deliver(SceneObject target, EventKind kind, PointerEventData data)
-    {
-        if (!EngineObject.Exists(target) || !target.ActiveInHierarchy) return;
-        var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled || b.DestroyRequested) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case EventKind.Down when b is IPointerDownHandler h: h.OnPointerDown(data); break;
-                    case EventKind.Up when b is IPointerUpHandler h: h.OnPointerUp(data); break;
-                    case EventKind.Click when b is IPointerClickHandler h: h.OnPointerClick(data); break;
-                    case EventKind.Drag when b is IDragHandler h: h.OnDrag(data); break;
-                }
-            }
-            catch (Exception e) when (e is not ContentErrorMarker)
-            {
-                // A failing handler is reported like a failing hook; the other pointers still get their events.
-                var name = kind switch
-                {
-                    EventKind.Down => "pointer down",
-                    EventKind.Up => "pointer up",
-                    EventKind.Click => "click",
-                    _ => "drag",
-                };
-                Log.Write($"{b.GetType().Name} on '{b.Name}' failed in {name}: {e}");
-                if (Engine.RethrowHookFailures) throw new HookFailedException(b, name, e);
-            }
-        }
+        _pointers.Click(target);
     }
 
     protected internal override void Shutdown()
@@ -487,5 +336,7 @@ public sealed class UISystem : EngineModule
         _visibleWorldTexts.Clear();
         _drawItems.Clear();
         _hitItems.Clear();
+        _hitListFrame = -1;
+        _pointers.Clear();
     }
 }

@@ -10,63 +10,19 @@ namespace Hangrail.Platform.UI;
 /// </summary>
 public class WorldText : Behaviour
 {
-    [Authored] private string text = "";
-    [Authored] private float fontSize = 1f;
-    [Authored] private Color color = Color.White;
-    [Authored] private Color outlineColor = Color.Black;
-    [Authored] private float outlineWidth;
-    [Authored] private TextAlignment alignment = TextAlignment.Center;
-    [Authored] private bool bold = true;
+    /// <summary>The characters shown; line breaks start new lines.</summary>
+    public string text = "";
+
+    public Color color = Color.White;
+
+    /// <summary>The font size is the letters' line height in local units; the block of lines sits around the origin by its alignment.</summary>
+    [InlineFields] public TextStyle style = new(fontSize: 1f, bold: true);
 
     private readonly TextLayoutCache _layout = new();
     private UISystem? _system;
 
-    public string Content
-    {
-        get => text;
-        set => text = value ?? "";
-    }
-
-    public float FontSize
-    {
-        get => fontSize;
-        set => fontSize = MathF.Max(0f, value);
-    }
-
-    public Color Color
-    {
-        get => color;
-        set => color = value;
-    }
-
-    public Color OutlineColor
-    {
-        get => outlineColor;
-        set => outlineColor = value;
-    }
-
-    /// <summary>Outline thickness in local units; 0 draws none.</summary>
-    public float OutlineWidth
-    {
-        get => outlineWidth;
-        set => outlineWidth = MathF.Max(0f, value);
-    }
-
-    /// <summary>Where the block of lines sits around the transform's origin.</summary>
-    public TextAlignment Alignment
-    {
-        get => alignment;
-        set => alignment = value;
-    }
-
-    public bool Bold
-    {
-        get => bold;
-        set => bold = value;
-    }
-
     /// <summary>The lines in local units around the origin, as <see cref="Text.GetLines"/> gives them for a rectangle of size zero.</summary>
-    public IReadOnlyList<TextLine> GetLines() => _layout.Get(text, fontSize, bold, wrap: false, default, alignment);
+    public IReadOnlyList<TextLine> GetLines() => _layout.Get(text ?? "", style.FontSize, style.bold, wrap: false, default, style.alignment);
 
     /// <summary>Width of the widest line and height of all lines, in local units.</summary>
     public Vector2 GetSize()

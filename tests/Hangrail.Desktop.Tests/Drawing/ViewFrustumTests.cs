@@ -27,7 +27,7 @@ public sealed class ViewFrustumTests
         host.Engine.Display.Height = 500;
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.FieldOfView = 60f;
-        camera.FarClipPlane = 100f;
+        camera.farClipPlane = 100f;
         var frustum = new ViewFrustum(camera.WorldToCameraMatrix * camera.Projection(1f));
         Assert.Equal(seen, frustum.MaySee(new Vector3(x, y, z), radius));
     }

@@ -24,8 +24,8 @@ public sealed class MeshCacheTests : IDisposable
         var host = new DesktopHost(null, new DesktopHostOptions { Width = 300, Height = 400, VSync = false, DataDirectory = _dir });
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 0f, -5f);
-        camera.ClearMode = CameraClearMode.SolidColor;
-        camera.BackgroundColor = EColor.FromHex("#204060");
+        camera.clearMode = CameraClearMode.SolidColor;
+        camera.backgroundColor = EColor.FromHex("#204060");
         return host;
     }
 
@@ -80,7 +80,7 @@ public sealed class MeshCacheTests : IDisposable
             o.Transform.SetParent(root.Transform, keepWorldPose: false);
             o.Transform.Position = new Vector3(-2.1f + i * 0.6f, 0f, 0f);
             o.Transform.LocalScale = new Vector3(0.4f);
-            o.AddComponent<MeshFilter>().Primitive = PrimitiveShape.Sphere;
+            o.AddComponent<MeshFilter>().primitive = PrimitiveShape.Sphere;
             o.AddComponent<MeshRenderer>().Material = new Material(EColor.FromHex("#FF0000"));
             var deformer = o.AddComponent<SpherifyDeformer>();
             deformer.factor = 0.5f;
@@ -98,13 +98,13 @@ public sealed class MeshCacheTests : IDisposable
         var bar = new SceneObject("bar");
         bar.Transform.Position = new Vector3(0f, 1.2f, 0f);
         bar.Transform.LocalScale = new Vector3(0.3f, 1f, 0.3f);
-        bar.AddComponent<MeshFilter>().Primitive = PrimitiveShape.Cylinder;
+        bar.AddComponent<MeshFilter>().primitive = PrimitiveShape.Cylinder;
         bar.AddComponent<MeshRenderer>().Material = new Material(EColor.FromHex("#00FF00"));
         var target = new SceneObject("bend target").Transform;
         bar.AddComponent<TransformDeformer>().target = target;
 
         var quad = new SceneObject("quad");
-        quad.AddComponent<MeshFilter>().Primitive = PrimitiveShape.Quad;
+        quad.AddComponent<MeshFilter>().primitive = PrimitiveShape.Quad;
         quad.AddComponent<MeshRenderer>().Material = new Material(EColor.FromHex("#FF0000"), lit: false);
         var shift = quad.AddComponent<ShiftDeformer>();
 
@@ -116,7 +116,7 @@ public sealed class MeshCacheTests : IDisposable
             [0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7]);
         skinMesh.BoneIndices = [0, 0, 0, 0, 1, 1, 1, 1];
         var skin = new SceneObject("skin").AddComponent<SkinnedMeshRenderer>();
-        skin.SharedMesh = skinMesh;
+        skin.sharedMesh = skinMesh;
         skin.Bones = [new SceneObject("bone 0").Transform, new SceneObject("bone 1").Transform];
         skin.Material = new Material(EColor.FromHex("#FFFF00"), lit: false);
         var skinStart = (Vector3[])skinMesh.Vertices.Clone();

@@ -32,9 +32,9 @@ public sealed class WindowTests : IDisposable
 
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 0f, -5f);
-        camera.ClearMode = CameraClearMode.SolidColor;
-        camera.BackgroundColor = EColor.FromHex("#204060");
-        camera.CullingMask = ~(1 << 3);
+        camera.clearMode = CameraClearMode.SolidColor;
+        camera.backgroundColor = EColor.FromHex("#204060");
+        camera.cullingMask = ~(1 << 3);
         Box("red", Vector3.Zero, "#FF0000", layer: 0);
         // In front of the red box, but on a layer the camera leaves out.
         Box("hidden", new Vector3(0f, 0f, -2f), "#0000FF", layer: 3);
@@ -55,8 +55,8 @@ public sealed class WindowTests : IDisposable
         panel.AnchoredPosition = new Vector2(10f, 10f);
         panel.SizeDelta = new Vector2(60f, 60f);
         var image = panel.Owner.AddComponent<Image>();
-        image.Color = EColor.FromHex("#00FF00");
-        image.Shape = ImageShape.RoundedRectangle;
+        image.color = EColor.FromHex("#00FF00");
+        image.shape = ImageShape.RoundedRectangle;
         image.CornerRadius = 12f;
 
         var file = Path.Combine(_dir, "shot.png");
@@ -120,8 +120,8 @@ public sealed class WindowTests : IDisposable
         });
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 0f, -5f);
-        camera.ClearMode = CameraClearMode.SolidColor;
-        camera.BackgroundColor = EColor.FromHex("#204060");
+        camera.clearMode = CameraClearMode.SolidColor;
+        camera.backgroundColor = EColor.FromHex("#204060");
 
         // Two squares facing the camera, the left one on bone 0, the right one on bone 1.
         var body = new SceneObject("body");
@@ -134,14 +134,14 @@ public sealed class WindowTests : IDisposable
             [0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7]);
         mesh.BoneIndices = [0, 0, 0, 0, 1, 1, 1, 1];
         var skin = body.AddComponent<SkinnedMeshRenderer>();
-        skin.SharedMesh = mesh;
+        skin.sharedMesh = mesh;
         skin.Bones = bones;
         skin.Material = new Material(EColor.FromHex("#FF0000"), lit: false);
         bones[1].Position = new Vector3(0f, 1.5f, 0f);
 
         var poster = new SceneObject("poster");
         poster.Transform.Position = new Vector3(0f, -1.4f, 0f);
-        poster.AddComponent<MeshFilter>().Primitive = PrimitiveShape.Quad;
+        poster.AddComponent<MeshFilter>().primitive = PrimitiveShape.Quad;
         poster.AddComponent<MeshRenderer>().Material = new Material(EColor.White, lit: false) { Texture = "textures/split.png" };
 
         var canvas = new SceneObject("canvas").AddComponent<Canvas>();
@@ -185,8 +185,8 @@ public sealed class WindowTests : IDisposable
         {
             using var host = Open();
             var camera = new SceneObject("camera").AddComponent<Camera>();
-            camera.ClearMode = CameraClearMode.SolidColor;
-            camera.BackgroundColor = EColor.White;
+            camera.clearMode = CameraClearMode.SolidColor;
+            camera.backgroundColor = EColor.White;
             var closed = 0;
             host.RunFrame();
             Assert.True(AdsAnalytics.RequestInterstitial("level end", () => closed++));
@@ -214,7 +214,7 @@ public sealed class WindowTests : IDisposable
     {
         var obj = new SceneObject(name) { Layer = layer };
         obj.Transform.Position = position;
-        obj.AddComponent<MeshFilter>().Primitive = PrimitiveShape.Cube;
+        obj.AddComponent<MeshFilter>().primitive = PrimitiveShape.Cube;
         obj.AddComponent<MeshRenderer>().Material = new Material(EColor.FromHex(color), lit: false);
     }
 

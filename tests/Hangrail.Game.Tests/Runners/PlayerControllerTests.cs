@@ -62,7 +62,7 @@ public sealed class PlayerControllerTests
         using var rig = new PlayerRig(withUi: true);
         rig.Host.Step();
         Assert.Same(rig.Joystick, rig.Input.Joystick);
-        rig.Joystick!.SnapHorizontal = snap;
+        rig.Joystick!.snapHorizontal = snap;
         if (stick != 0f)
         {
             rig.Host.MouseDown(new Vector2(540f, 400f));

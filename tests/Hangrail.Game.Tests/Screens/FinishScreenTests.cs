@@ -61,8 +61,8 @@ public sealed class FinishScreenTests
         finish.SetScore(score);
         ShowFinish(level);
         Assert.Equal(shown, finish.scoreText.Owner.ActiveInHierarchy);
-        Assert.Equal(text, finish.scoreText.Content);
-        Assert.Equal("LEVEL COMPLETE", SceneObject.Find("HeadText")!.GetComponent<Hangrail.Platform.UI.Text>()!.Content);
+        Assert.Equal(text, finish.scoreText.text);
+        Assert.Equal("LEVEL COMPLETE", SceneObject.Find("HeadText")!.GetComponent<Hangrail.Platform.UI.Text>()!.text);
     }
 
     [Fact]

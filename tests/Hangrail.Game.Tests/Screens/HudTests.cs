@@ -56,7 +56,7 @@ public sealed class HudTests : IDisposable
         var game = ShowGame();
         var counter = game.gemCounter;
         var text = SceneObject.Find("GemCount")!.GetComponent<Text>()!;
-        Assert.Equal("7", text.Content);
+        Assert.Equal("7", text.text);
 
         var max = 0f;
         for (var i = 0; i < 10; i++)
@@ -68,7 +68,7 @@ public sealed class HudTests : IDisposable
                 max = MathF.Max(max, text.Transform.LocalScale.X);
             }
         }
-        Assert.Equal("17", text.Content);
+        Assert.Equal("17", text.text);
         Assert.Equal(17, counter.Value);
         // Each arrival restarts the pulse from 1, so arrivals 0.1 s apart never let it reach 2.
         Assert.InRange(max, 1.1f, 1.5f);
@@ -146,7 +146,7 @@ public sealed class HudTests : IDisposable
     {
         ShowGame();
         var stick = _level.UI.GetWindow<ControllersScreen>()!.Joystick;
-        var back = stick.Background!;
+        var back = stick.background!;
         Assert.False(back.Owner.ActiveSelf); // hidden until pressed
 
         var press = new Vector2(300, 500);

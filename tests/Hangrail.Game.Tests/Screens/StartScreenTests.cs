@@ -77,8 +77,8 @@ public sealed class StartScreenTests : IDisposable
         LevelManager.I.LoadCurrent();
         _level.Host.Step(3);
 
-        Assert.Equal("Level 12", _level.UI.GetWindow<StartScreen>()!.levelText.Content);
-        Assert.Equal("Level 12", _level.UI.GetWindow<GameScreen>()!.levelText.Content);
+        Assert.Equal("Level 12", _level.UI.GetWindow<StartScreen>()!.levelText.text);
+        Assert.Equal("Level 12", _level.UI.GetWindow<GameScreen>()!.levelText.text);
     }
 
     [Fact]
@@ -90,8 +90,8 @@ public sealed class StartScreenTests : IDisposable
         UIManager.I!.Init();
         _level.Host.Step();
 
-        Assert.Equal("Level 1", UIManager.I.GetWindow<StartScreen>()!.levelText.Content);
-        Assert.Equal("Level 1", UIManager.I.GetWindow<GameScreen>()!.levelText.Content);
+        Assert.Equal("Level 1", UIManager.I.GetWindow<StartScreen>()!.levelText.text);
+        Assert.Equal("Level 1", UIManager.I.GetWindow<GameScreen>()!.levelText.text);
         Assert.NotNull(ui);
     }
 

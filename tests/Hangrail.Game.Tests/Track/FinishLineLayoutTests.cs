@@ -28,7 +28,7 @@ public sealed class FinishLineLayoutTests : IDisposable
         line.CalculateBot();
 
         Assert.Equal(number, line.number);
-        Assert.Equal(text, line.text.Content);
+        Assert.Equal(text, line.text.text);
         Assert.Same(line.materials[material], line.renderer.Material);
         Assert.Same(bot1Stays ? line.bot1 : line.bot2, line.bot);
         Assert.Equal(bot1Stays, line.bot1.Owner.ActiveSelf);

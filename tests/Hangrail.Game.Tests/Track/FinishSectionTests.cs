@@ -87,7 +87,7 @@ public sealed class FinishSectionTests
         Assert.InRange(player.Transform.Position.Z, ended - 1f, ended + 1f);
         Assert.False(player.GetComponent<JoystickInput>()!.IsEnabled);
         Assert.True(FinishShown(level));
-        Assert.Equal(endLine + "X", level.UI.GetWindow<FinishScreen>()!.scoreText.Content);
+        Assert.Equal(endLine + "X", level.UI.GetWindow<FinishScreen>()!.scoreText.text);
         // She stands where the run ended.
         var at = player.Transform.Position;
         level.Host.RunSeconds(1f);
@@ -115,7 +115,7 @@ public sealed class FinishSectionTests
         Assert.Equal(1, Assert.Single(Completions()).Score);
         Assert.False(player.GetComponent<JoystickInput>()!.IsEnabled);
         Assert.True(FinishShown(level));
-        Assert.Equal("1X", level.UI.GetWindow<FinishScreen>()!.scoreText.Content);
+        Assert.Equal("1X", level.UI.GetWindow<FinishScreen>()!.scoreText.text);
     }
 
     [Fact]

@@ -32,20 +32,21 @@ public sealed class TaskletRunnerTests : IDisposable
     }
 
     [Fact]
-    public void A_delayed_call_of_an_object_destroyed_during_the_delay_is_dropped()
+    public void A_delayed_call_runs_after_its_wait_whoever_its_method_belongs_to_until_it_is_stopped()
     {
         var caller = new SceneObject("caller").AddComponent<Caller>();
-        var survivor = new SceneObject("survivor").AddComponent<Caller>();
-        foreach (var c in new[] { caller, survivor })
-        {
-            TaskletRunner.I.Invoke(c.Call, 0.2f, isRealtime: false);
-            TaskletRunner.I.Invoke(c.Call, 0.2f, isRealtime: true);
-        }
+        var captured = 0;
+        TaskletRunner.I.Invoke(caller.Call, 0.2f, isRealtime: false);
+        TaskletRunner.I.Invoke(caller.Call, 0.2f, isRealtime: true);
+        TaskletRunner.I.Invoke(() => captured += caller.calls >= 0 ? 1 : 0, 0.2f, isRealtime: false);
+        var stopped = TaskletRunner.I.Invoke(caller.Call, 0.2f, isRealtime: false);
         _host.Step();
         EngineObject.Destroy(caller.Owner);
+        TaskletRunner.I.Stop(stopped);
         _host.Step(10);
-        Assert.Equal(0, caller.calls);
-        Assert.Equal(2, survivor.calls); // the same calls on an object that lives do arrive
+        // The method form and the lambda form behave alike; only the stopped call is left out.
+        Assert.Equal(2, caller.calls);
+        Assert.Equal(1, captured);
     }
 
     [Fact]

@@ -171,7 +171,7 @@ public sealed class PointerSourceTests : UiFixture
         // With the layer's blocking off, pointers pass through it and the same press is gameplay.
         UIInput.I!.IsEnabled = false;
         Assert.False(UIInput.I.IsEnabled);
-        Assert.False(_panelGroup.BlocksRaycasts);
+        Assert.False(_panelGroup.blocksRaycasts);
         _log.Clear();
         Host.Click(OverPanel);
         Assert.Equal(["release", "click"], _log);

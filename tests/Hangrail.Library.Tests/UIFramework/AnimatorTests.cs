@@ -25,14 +25,14 @@ public sealed class AnimatorTests : UiFixture
         var v = RestingView(Vector3.Zero, Vector3.One);
         var animator = new ScaleAnimator { scale = new Vector3(scale), blocksRaycasts = false };
         animator.Animate(v);
-        Assert.False(v.CG.BlocksRaycasts);
+        Assert.False(v.CG.blocksRaycasts);
         RunTo(1.0);
         Near(new Vector3(animated), v.Transform.LocalScale);
 
-        v.CG.BlocksRaycasts = true;
+        v.CG.blocksRaycasts = true;
         animator.AnimateImmediately(v);
         Near(new Vector3(immediate), v.Transform.LocalScale);
-        Assert.False(v.CG.BlocksRaycasts);
+        Assert.False(v.CG.blocksRaycasts);
     }
 
     [Theory]

@@ -132,15 +132,15 @@ public sealed class ButtonAndBarTests : UiFixture
         bar.Text = [label, null];
 
         bar.SetValue(1.5f, "7");
-        Assert.Equal((1f, 1f, "Level 7"), (bar.GetValue(), fill.FillAmount, label.Content));
+        Assert.Equal((1f, 1f, "Level 7"), (bar.GetValue(), fill.FillAmount, label.text));
         bar.SetValue(0.3f);
-        Assert.Equal((0.3f, 0.3f, "Level 7"), (bar.GetValue(), fill.FillAmount, label.Content));
+        Assert.Equal((0.3f, 0.3f, "Level 7"), (bar.GetValue(), fill.FillAmount, label.text));
 
         var source = new ReactiveFloat(0.25f);
         bar.ConnectTo(source);
         Near(0.25f, fill.FillAmount);
         source.Value = -2f;
-        Assert.Equal((0f, "Level 7"), (fill.FillAmount, label.Content));
+        Assert.Equal((0f, "Level 7"), (fill.FillAmount, label.text));
 
         // A destroyed bar stays subscribed but no longer touches its images.
         EngineObject.Destroy(bar.Owner);

@@ -58,11 +58,11 @@ public sealed class ClickKeysTests : UiFixture
     public void A_button_that_a_tap_could_not_reach_takes_no_key()
     {
         var parent = Canvas.Owner.AddComponent<CanvasGroup>();
-        parent.BlocksRaycasts = false;
+        parent.blocksRaycasts = false;
         Press(Key.Space);
         Assert.Empty(_seen);
 
-        parent.BlocksRaycasts = true;
+        parent.blocksRaycasts = true;
         _button.Owner.SetActive(false);
         Press(Key.Space);
         Assert.Empty(_seen);

@@ -157,24 +157,24 @@ public sealed class UIManagerTests : UiFixture
         var camera = new SceneObject("ui_camera").AddComponent<Camera>();
         config.Camera.SetFor(camera);
         Assert.Equal((-1f, CameraClearMode.SolidColor, true, 10f, 1 << 5, true),
-            (camera.Depth, camera.ClearMode, camera.Orthographic, camera.FarClipPlane, camera.CullingMask, camera.UseOcclusionCulling));
+            (camera.depth, camera.clearMode, camera.orthographic, camera.farClipPlane, camera.cullingMask, camera.useOcclusionCulling));
 
         // A layer name that no layer has gives layer -1, which leaves bit 31 alone in the mask.
         _manager.Config.Names.uiLayer = "NoSuchLayer";
         Assert.Equal(-1, _manager.Config.Layer);
         config.Camera.SetFor(camera);
-        Assert.Equal(1 << 31, camera.CullingMask);
+        Assert.Equal(1 << 31, camera.cullingMask);
 
         var container = camera.Owner.AddComponent<UICameraContainer>();
         container.OnReset();
         var canvas = new SceneObject("ui").AddComponent<Canvas>();
         config.Canvas.SetFor(canvas);
-        Assert.Equal((CanvasRenderMode.ScreenSpaceCamera, camera, 5f), (canvas.RenderMode, canvas.WorldCamera, canvas.PlaneDistance));
+        Assert.Equal((CanvasRenderMode.ScreenSpaceCamera, camera, 5f), (canvas.renderMode, canvas.worldCamera, canvas.planeDistance));
 
         var scaler = canvas.Owner.AddComponent<CanvasScaler>();
         scaler.MatchWidthOrHeight = 1f;
         config.CanvasScaler.SetFor(scaler);
         Assert.Equal((CanvasScaleMode.ScaleWithScreenSize, new System.Numerics.Vector2(1080, 1920), 0.5f, 100f),
-            (scaler.ScaleMode, scaler.ReferenceResolution, scaler.MatchWidthOrHeight, scaler.ReferencePixelsPerUnit));
+            (scaler.scaleMode, scaler.ReferenceResolution, scaler.MatchWidthOrHeight, scaler.ReferencePixelsPerUnit));
     }
 }

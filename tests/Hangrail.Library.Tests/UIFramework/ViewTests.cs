@@ -175,7 +175,7 @@ public sealed class ViewTests : UiFixture
         Assert.Equal(["init+@0.00", "hide-start+@0.05"], Events);
         Assert.True(v.IsVisible);
         Assert.Equal(0f, v.CG.Alpha);
-        Assert.False(v.CG.BlocksRaycasts);
+        Assert.False(v.CG.blocksRaycasts);
     }
 
     [Fact]
@@ -200,10 +200,10 @@ public sealed class ViewTests : UiFixture
         Assert.True(v.IsVisible);
 
         v.Interactable = false;
-        Assert.False(v.CG.Interactable);
-        Assert.False(v.CG.BlocksRaycasts);
+        Assert.False(v.CG.interactable);
+        Assert.False(v.CG.blocksRaycasts);
         v.Interactable = true;
-        Assert.True(v.CG.Interactable && v.CG.BlocksRaycasts);
+        Assert.True(v.CG.interactable && v.CG.blocksRaycasts);
     }
 
     [Theory]

@@ -279,6 +279,18 @@ public sealed class BrokenContentTests
     }
 
     [Fact]
+    public void A_hook_that_collects_several_errors_has_each_placed_at_its_field()
+    {
+        using var content = new TempContent();
+        content.Write("scenes/main.scene.json", """{ "name": "Main", "objects": [{ "name": "Rail", "components": [{ "type": "PickyBehaviour", "bones": 200, "stack": -2 }] }] }""");
+        Assert.Equal(new[]
+        {
+            "scenes/main.scene.json: $.objects[0].components[0].stack: PickyBehaviour on 'Rail': a stack cannot be negative (expected zero or more, found -2)",
+            "scenes/main.scene.json: $.objects[0].components[0].bones: PickyBehaviour on 'Rail': too many bones to pose (expected at most 100, found 200)",
+        }, content.Scan().Validate().Select(e => e.ToString()));
+    }
+
+    [Fact]
     public void The_validator_wants_a_project_file()
     {
         using var content = new TempContent(project: null);
@@ -297,8 +309,10 @@ public sealed class BrokenContentTests
 
         public override void OnValuesValidated()
         {
-            if (stack < 0)
-                throw new ContentException(new[] { new ContentError("", "stack", "zero or more", stack.ToString(), "a stack cannot be negative") });
+            var errors = new ErrorSink();
+            if (stack < 0) errors.Field("stack", "zero or more", stack.ToString(), "a stack cannot be negative");
+            if (bones > 100) errors.Field("bones", "at most 100", bones.ToString(), "too many bones to pose");
+            errors.ThrowIfAny();
             if (bones < stack) throw new ContentException($"{bones} bones cannot carry a stack of {stack}");
         }
     }

@@ -1,6 +1,7 @@
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Hosting;
+using Hangrail.Platform.Tests.Core;
 
 namespace Hangrail.Platform.Tests.Content;
 
@@ -85,18 +86,5 @@ public sealed class SceneLoadingTests : IDisposable
 
         Assert.Empty(CreationWitness.Journal);
         Assert.All(host.Engine.Scenes.AllScenes(), s => Assert.DoesNotContain(s.RootObjects, o => o.Name is "a" or "b"));
-    }
-
-    private sealed class LoadOnUpdate : Behaviour
-    {
-        public string scene = "";
-        private bool _done;
-
-        protected internal override void OnUpdate()
-        {
-            if (_done) return;
-            _done = true;
-            Engine.Current.Scenes.Load(scene);
-        }
     }
 }

@@ -76,17 +76,4 @@ public sealed class SceneLoadTests : IDisposable
         _host.Engine.Scenes.Load("two");
         Assert.True(EngineObject.Exists(child));
     }
-
-    private sealed class LoadOnUpdate : Behaviour
-    {
-        public string scene = "";
-        private bool _done;
-
-        protected internal override void OnUpdate()
-        {
-            if (_done) return;
-            _done = true;
-            Engine.Current.Scenes.Load(scene);
-        }
-    }
 }

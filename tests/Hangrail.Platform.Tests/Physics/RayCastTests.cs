@@ -150,7 +150,7 @@ public sealed class RayCastTests : PhysicsFixture
     {
         var disabled = Box("disabled", new Vector3(0f, 0f, 5f), Vector3.One);
         var inactive = Box("inactive", new Vector3(0f, 0f, 10f), Vector3.One);
-        disabled.enabled = false;
+        disabled.Enabled = false;
         inactive.Owner.SetActive(false);
         Host.Step();
 
@@ -159,7 +159,7 @@ public sealed class RayCastTests : PhysicsFixture
         inactive.Owner.SetActive(true);
         World.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit);
         Assert.Same(inactive, hit.Collider);
-        disabled.enabled = true;
+        disabled.Enabled = true;
         World.RayCast(Vector3.Zero, Vector3.UnitZ, out hit);
         Assert.Same(disabled, hit.Collider);
     }

@@ -145,10 +145,10 @@ public sealed class TriggerTests : PhysicsFixture
         var log = LogOn(volume);
 
         Host.Step(2);
-        runner.enabled = false;
+        runner.Enabled = false;
         Host.Step(2);
         Assert.Single(log.Entered);
-        runner.enabled = true;
+        runner.Enabled = true;
         Host.Step(2);
         Assert.Equal(2, log.Entered.Count);
 

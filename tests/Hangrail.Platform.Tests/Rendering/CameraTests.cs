@@ -62,8 +62,8 @@ public sealed class CameraTests : IDisposable
     public void Screen_to_world_undoes_world_to_screen(bool orthographic, float fovOrSize)
     {
         var cam = MakeCamera(position: new Vector3(3, 8, -12), rotation: MathUtil.Euler(32, 10, 0));
-        cam.Orthographic = orthographic;
-        if (orthographic) cam.OrthographicSize = fovOrSize;
+        cam.orthographic = orthographic;
+        if (orthographic) cam.orthographicSize = fovOrSize;
         else cam.FieldOfView = fovOrSize;
         foreach (var p in new[] { new Vector3(0, 0, 0), new Vector3(-4, 1, 20), new Vector3(6, -2, 3) })
         {
@@ -77,8 +77,8 @@ public sealed class CameraTests : IDisposable
     public void Projection_follows_the_display_size()
     {
         var cam = MakeCamera();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 5f;
+        cam.orthographic = true;
+        cam.orthographicSize = 5f;
         var p = new Vector3(2, 5, 10);
         Assert.Equal(960f, cam.WorldToScreenPoint(p).Y, 2);
         _host.Engine.Display.Width = 1080;
@@ -122,18 +122,18 @@ public sealed class CameraTests : IDisposable
         var a = MakeCamera("a");
         var b = MakeCamera("b");
         var c = MakeCamera("c");
-        a.Depth = 1;
-        b.Depth = -1;
-        c.Depth = 1;
+        a.depth = 1;
+        b.depth = -1;
+        c.depth = 1;
         var order = new List<Camera>();
         RenderWorld.Current.GetCamerasInDrawOrder(order);
         Assert.Equal(new[] { b, a, c }, order);
 
-        a.CullingMask = (1 << 5) | (1 << 0);
+        a.cullingMask = (1 << 5) | (1 << 0);
         Assert.True(a.Sees(0));
         Assert.True(a.Sees(5));
         Assert.False(a.Sees(4));
-        a.CullingMask = 1 << 31;
+        a.cullingMask = 1 << 31;
         Assert.True(a.Sees(31));
         Assert.True(b.Sees(17)); // everything by default
         // Shifts wrap at 32, so a layer out of range must not read as layer 0 or 31.

@@ -19,7 +19,7 @@ public sealed class RendererTests : IDisposable
         Assert.Contains(renderer, RenderWorld.Current.Renderers);
         Assert.Null(renderer.DrawnMesh);
         var filter = obj.AddComponent<MeshFilter>();
-        filter.Primitive = PrimitiveShape.Cube;
+        filter.primitive = PrimitiveShape.Cube;
         Assert.Same(Mesh.Primitive(PrimitiveShape.Cube), renderer.DrawnMesh);
         var own = Mesh.Primitive(PrimitiveShape.Sphere)!.Clone();
         filter.Mesh = own;

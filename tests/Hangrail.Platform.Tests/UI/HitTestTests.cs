@@ -33,10 +33,10 @@ public sealed class HitTestTests
         var (s, outer, inner, _, _) = Build();
         using var _s = s;
         outer.Alpha = outerAlpha;
-        outer.BlocksRaycasts = outerBlocks;
+        outer.blocksRaycasts = outerBlocks;
         inner.Alpha = innerAlpha;
-        inner.BlocksRaycasts = innerBlocks;
-        inner.IgnoreParentGroups = innerIgnoresParents;
+        inner.blocksRaycasts = innerBlocks;
+        inner.ignoreParentGroups = innerIgnoresParents;
 
         Assert.Equal(expected, s.Ui.Raycast(ButtonPoint)?.Name);
         Assert.True(s.Ui.IsPointerOverUI());
@@ -48,9 +48,9 @@ public sealed class HitTestTests
         var (s, _, inner, backdrop, button) = Build();
         using var _s = s;
 
-        button.RaycastTarget = false;
+        button.raycastTarget = false;
         Assert.Same(backdrop, s.Ui.Raycast(ButtonPoint));
-        button.RaycastTarget = true;
+        button.raycastTarget = true;
 
         button.Enabled = false;
         Assert.Same(backdrop, s.Ui.Raycast(ButtonPoint));
@@ -61,7 +61,7 @@ public sealed class HitTestTests
         inner.Owner.SetActive(true);
         Assert.Same(button, s.Ui.Raycast(ButtonPoint));
 
-        backdrop.RaycastTarget = false;
+        backdrop.raycastTarget = false;
         Assert.Null(s.Ui.Raycast(new Vector2(900, 900)));
     }
 
@@ -79,7 +79,7 @@ public sealed class HitTestTests
         Assert.Same(lowLater, s.Ui.Raycast(new Vector2(150, 150)));
         Assert.Same(high, s.Ui.Raycast(new Vector2(250, 250)));
 
-        top.SortOrder = -1;
+        top.sortOrder = -1;
         Assert.Same(lowLater, s.Ui.Raycast(new Vector2(250, 250)));
 
         // The drawing walk lists the same order: bottom to top.
@@ -94,7 +94,7 @@ public sealed class HitTestTests
         using var _s = s;
         outer.Alpha = 0.5f;
         inner.Alpha = 0.4f;
-        button.Color = new Color(1f, 0f, 0f, 0.5f);
+        button.color = new Color(1f, 0f, 0f, 0.5f);
 
         var items = s.Ui.CollectDrawList();
         Assert.Equal(2, items.Count);
@@ -106,7 +106,7 @@ public sealed class HitTestTests
         Near(1f, items[0].Alpha);
         Assert.True(item.BlocksRaycasts);
 
-        inner.Interactable = false;
+        inner.interactable = false;
         Assert.False(s.Ui.CollectDrawList()[1].Interactable);
     }
 }

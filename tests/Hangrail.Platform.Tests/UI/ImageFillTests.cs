@@ -12,10 +12,10 @@ public sealed class ImageFillTests
         var canvas = s.Canvas();
         var rt = Rect("bar", canvas.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100));
         var image = rt.Owner.AddComponent<Image>();
-        image.ImageType = ImageType.Filled;
-        image.FillMethod = method;
-        image.FillOrigin = origin;
-        image.FillClockwise = clockwise;
+        image.imageType = ImageType.Filled;
+        image.fillMethod = method;
+        image.fillOrigin = origin;
+        image.fillClockwise = clockwise;
         image.FillAmount = amount;
         return image;
     }
@@ -64,7 +64,7 @@ public sealed class ImageFillTests
     {
         using var s = new UiScene();
         var image = Filled(s, FillMethod.Radial360, 0, 0.1f);
-        image.ImageType = ImageType.Simple;
+        image.imageType = ImageType.Simple;
 
         Assert.Equal(new Rect(-100, -50, 200, 100), image.GetFillRect());
         Assert.False(image.GetRadialFill(out _, out _, out _));

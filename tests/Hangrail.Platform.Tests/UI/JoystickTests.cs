@@ -17,15 +17,15 @@ public sealed class JoystickTests
         var s = new UiScene(width, height);
         var canvas = s.Canvas();
         var area = Image("joystick", canvas.Transform);
-        area.Color = Color.Clear;
+        area.color = Color.Clear;
         area.RectTransform.AnchorMax = new Vector2(1, 0.5f);
         var ring = Rect("ring", area.Transform, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(540, 300), new Vector2(300, 300));
         ring.Owner.AddComponent<Image>();
         var knob = Rect("knob", ring, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(120, 120));
         knob.Owner.AddComponent<Image>();
         var stick = area.Owner.AddComponent<Joystick>();
-        stick.Background = ring;
-        stick.Handle = knob;
+        stick.background = ring;
+        stick.handle = knob;
         stick.Radius = 150;
         return (s, stick, ring, knob);
     }
@@ -89,7 +89,7 @@ public sealed class JoystickTests
     {
         var (s, stick, _, _) = Build();
         using var _s = s;
-        stick.SnapHorizontal = true;
+        stick.snapHorizontal = true;
         stick.DeadZone = deadZone;
         s.Host.MouseDown(new Vector2(500, 500));
         s.Host.Step();

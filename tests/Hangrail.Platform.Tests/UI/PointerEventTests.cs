@@ -68,7 +68,7 @@ public sealed class PointerEventTests
         button.Owner.AddComponent<PointerRecorder>().journal = journal;
         var label = new SceneObject("label").AddComponent<Text>();
         label.RectTransform.SetParent(button.Transform, keepWorldPose: false);
-        label.Content = "NEXT";
+        label.text = "NEXT";
         label.RectTransform.SizeDelta = new Vector2(100, 50);
 
         Assert.Same(label, s.Ui.Raycast(new Vector2(250, 150)));
@@ -115,7 +115,7 @@ public sealed class PointerEventTests
         Assert.True(events.IsPointerOverUI(4));
         Assert.False(events.IsPointerOverUI(9)); // no such finger
 
-        a.RaycastTarget = false;
+        a.raycastTarget = false;
         Assert.False(events.IsPointerOverUI());
 
         s.Host.TouchUp(4);

@@ -60,14 +60,14 @@ public sealed class TextLayoutTests
         var canvas = s.Canvas();
         var rt = Rect("label", canvas.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(60, 100));
         var text = rt.Owner.AddComponent<Text>();
-        text.FontSize = 10f;
-        text.Content = "aaa bb cc";
+        text.style.FontSize = 10f;
+        text.text = "aaa bb cc";
         Assert.Equal(new[] { "aaa bb", "cc" }, text.GetLines().Select(l => l.Text));
 
         rt.SizeDelta = new Vector2(50, 100);
         Assert.Equal(new[] { "aaa", "bb cc" }, text.GetLines().Select(l => l.Text));
 
-        text.Content = "x";
+        text.text = "x";
         Assert.Equal(new[] { "x" }, text.GetLines().Select(l => l.Text));
         Near(new Vector2(10f, 20f), text.GetPreferredSize());
     }

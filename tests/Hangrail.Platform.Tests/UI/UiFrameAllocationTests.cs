@@ -17,8 +17,8 @@ public sealed class UiFrameAllocationTests
         {
             var button = Image($"button{i}", group.Transform, at: new Vector2(100 + i * 110, 1500), size: new Vector2(100, 100));
             var label = button.Owner.AddComponent<Text>();
-            label.Content = "OK";
-            label.RaycastTarget = false;
+            label.text = "OK";
+            label.raycastTarget = false;
             button.Owner.AddComponent<ClickCounter>();
         }
         var area = Image("joystick", canvas.Transform);
@@ -26,8 +26,8 @@ public sealed class UiFrameAllocationTests
         var ring = Rect("ring", area.Transform, Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(540, 300), new Vector2(300, 300));
         var knob = Rect("knob", ring, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(120, 120));
         var stick = area.Owner.AddComponent<Joystick>();
-        stick.Background = ring;
-        stick.Handle = knob;
+        stick.background = ring;
+        stick.handle = knob;
 
         void Frame(int i)
         {

@@ -21,7 +21,7 @@ public sealed class UiScene : IDisposable
     public Canvas Canvas(string name = "canvas", int sortOrder = 0)
     {
         var canvas = new SceneObject(name).AddComponent<Canvas>();
-        canvas.SortOrder = sortOrder;
+        canvas.sortOrder = sortOrder;
         canvas.Owner.AddComponent<CanvasScaler>();
         return canvas;
     }
@@ -54,7 +54,7 @@ public sealed class UiScene : IDisposable
         var rt = Rect(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var g = rt.Owner.AddComponent<CanvasGroup>();
         g.Alpha = alpha;
-        g.BlocksRaycasts = blocks;
+        g.blocksRaycasts = blocks;
         return g;
     }
 

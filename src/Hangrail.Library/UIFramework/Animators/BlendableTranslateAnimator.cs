@@ -17,13 +17,13 @@ public sealed class BlendableTranslateAnimator : BaseAnimator
     public override Tween? Animate(View view)
     {
         var tween = view.Transform.LocalMoveTo(offset, speed).AsSpeed().WithEase(ease).UseRealTime();
-        view.CG.BlocksRaycasts = blocksRaycasts;
+        view.CG.blocksRaycasts = blocksRaycasts;
         return tween;
     }
 
     public override void AnimateImmediately(View view)
     {
         view.Transform.LocalPosition = view.InitLocalPosition + offset;
-        view.CG.BlocksRaycasts = blocksRaycasts;
+        view.CG.blocksRaycasts = blocksRaycasts;
     }
 }

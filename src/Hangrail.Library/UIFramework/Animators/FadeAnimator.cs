@@ -14,13 +14,13 @@ public sealed class FadeAnimator : BaseAnimator
     public override Tween? Animate(View view)
     {
         var tween = view.CG.FadeTo(opacity, speed).AsSpeed().WithDelay(delay).WithEase(ease).UseRealTime();
-        view.CG.BlocksRaycasts = blocksRaycasts;
+        view.CG.blocksRaycasts = blocksRaycasts;
         return tween;
     }
 
     public override void AnimateImmediately(View view)
     {
         view.CG.Alpha = opacity;
-        view.CG.BlocksRaycasts = blocksRaycasts;
+        view.CG.blocksRaycasts = blocksRaycasts;
     }
 }

@@ -22,13 +22,13 @@ public abstract class ScaleAnimatorBase : BaseAnimator
     public override Tween? Animate(View view)
     {
         var tween = StartScaling(view.Transform).AsSpeed().WithDelay(delay).WithEase(ease).UseRealTime();
-        view.CG.BlocksRaycasts = blocksRaycasts;
+        view.CG.blocksRaycasts = blocksRaycasts;
         return tween;
     }
 
     public override void AnimateImmediately(View view)
     {
         view.Transform.LocalScale = view.InitLocalScale + scale;
-        view.CG.BlocksRaycasts = blocksRaycasts;
+        view.CG.blocksRaycasts = blocksRaycasts;
     }
 }

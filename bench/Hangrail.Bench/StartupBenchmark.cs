@@ -12,11 +12,11 @@ namespace Hangrail.Bench;
 /// against a bare Raylib-cs program that opens a window the same way (size, multisampling as the settings' default
 /// decides here, vsync and frame cap, hidden then shown), draws one frame and quits. Both are built the same way
 /// (Release, ahead of time) and timed from just before the child process is started to the trace step of that frame;
-/// median of five alternating runs after one of each to warm the disk cache.
+/// median of seven alternating runs after one of each to warm the disk cache.
 /// </summary>
 public static class StartupBenchmark
 {
-    private const int Runs = 5;
+    private const int Runs = 7;
     private const string Name = "Start to the level's first frame";
     private const string Meaning = "game / bare Raylib-cs window opened alike, process start to first frame drawn";
     private const string Goal = "at most 1.5x";

@@ -32,9 +32,11 @@ public static class WindowFrameRateBenchmark
         {
             var r = Measure(w, h);
             if (w == 1080) full = r;
+            // A window fitted to a small screen draws fewer pixels than its name says; the row must not pass for full size.
+            var shrunk = r.Drawn != $"{w}x{h}" ? $"SHRUNK to {r.Drawn} by a small screen (give the virtual display a larger one); " : "";
             yield return new Figure($"Window frame rate {w}x{h}", $"{1000.0 / r.OursMedian:F0} fps",
                 "frames a second of the window playing the level, vsync off (median frame)", w == 1080 ? "60 fps" : "above 60 fps",
-                $"{r.Level}: median {r.OursMedian:F2} ms, 95th percentile {r.OursP95:F2} ms a frame; drawn {r.Drawn}, multisampling {(r.Multisampled ? "on" : "off")}, {r.Pieces} pieces, {r.BytesPerFrame:F1} B allocated a frame");
+                $"{shrunk}{r.Level}: median {r.OursMedian:F2} ms, 95th percentile {r.OursP95:F2} ms a frame; drawn {r.Drawn}, multisampling {(r.Multisampled ? "on" : "off")}, {r.Pieces} pieces, {r.BytesPerFrame:F1} B allocated a frame");
         }
         // What the "auto" anti-aliasing saves here: the same at full HD with four samples a pixel.
         var msaa = Measure(1080, 1920, "on");

@@ -26,9 +26,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly HostFonts _fonts;
     private readonly List<Camera> _cameras = new();
     private readonly List<Transparent> _transparent = new();
+    private readonly List<Transparent> _opaque = new();
     private RMaterial _material;
     private readonly Texture2D _white;
 
+    /// <summary>A piece waiting to be drawn in distance order (the name is from its first use, the transparent pass).</summary>
     private struct Transparent
     {
         public Renderer Renderer;
@@ -168,6 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         _transparent.Clear();
+        _opaque.Clear();
         var frustum = new ViewFrustum(viewProjection);
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -195,8 +198,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _transparent.Add(new Transparent { Renderer = r, Piece = piece, Distance = Vector3.DistanceSquared(centre, cameraPos) });
                     continue;
                 }
-                DrawPiece(r, skinned, piece, material, viewProjection);
+                var at = Vector3.Transform(mesh.BoundsCenter, ModelOf(r, skinned, piece));
+                _opaque.Add(new Transparent { Renderer = r, Piece = piece, Distance = Vector3.DistanceSquared(at, cameraPos) });
             }
+        }
+
+        // Near to far, so the depth test turns away hidden fragments before they are shaded: under software
+        // OpenGL shading is most of a frame, and the ground lies under everything.
+        SortNearToFar(_opaque);
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            var o = _opaque[i];
+            DrawPiece(o.Renderer, o.Renderer as SkinnedMeshRenderer, o.Piece, o.Renderer.GetMaterial(o.Piece.SubMesh), viewProjection);
         }
 
         if (_transparent.Count > 0)
@@ -253,6 +266,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SortNearToFar(List<Transparent> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Distance > x.Distance)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = x;
+        }
     }
 
     private static void SortFarToNear(List<Transparent> list)

@@ -6,15 +6,15 @@ namespace Hangrail.Bench;
 /// </summary>
 public static class Program
 {
-    private static readonly (string Name, Func<IEnumerable<Figure>> Run)[] Benchmarks =
+    private static readonly (string Name, Func<IReadOnlyList<Figure>> Run)[] Benchmarks =
     {
-        ("scene", () => [SimulationSpeedBenchmark.Run()]),
+        ("scene", SimulationSpeedBenchmark.Run),
         ("allocations", () => [FrameAllocationBenchmark.Run()]),
         ("tweens", () => [TweenOverheadBenchmark.Run()]),
         ("physics", () => [PhysicsStepBenchmark.Measure()]),
         ("drawing", () => [DrawingBenchmark.Run()]),
         ("startup", () => [StartupBenchmark.Run()]),
-        ("framerate", WindowFrameRateBenchmark.Run),
+        ("framerate", () => WindowFrameRateBenchmark.Run().ToList()),
     };
 
     public static int Main(string[] args)
@@ -27,7 +27,7 @@ public static class Program
             return WindowFrameRateBenchmark.Child(int.Parse(args[1]), int.Parse(args[2]), args[3]);
 
         string? resultsFile = null;
-        var chosen = new List<(string Name, Func<IEnumerable<Figure>> Run)>();
+        var chosen = new List<(string Name, Func<IReadOnlyList<Figure>> Run)>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--results")

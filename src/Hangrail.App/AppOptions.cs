@@ -27,6 +27,12 @@ public sealed record AppOptions
     /// <summary>Open this scene instead of the project's first scene (the demonstration scene is "Demo").</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The autopilot plays: it taps start, steers with the joystick and taps next, level after level.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: quit once this many levels are completed and the next one is open.</summary>
+    public int? Levels { get; init; }
+
     /// <summary>Print the usage text and exit.</summary>
     public bool ShowHelp { get; init; }
 }

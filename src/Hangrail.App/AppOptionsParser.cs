@@ -20,10 +20,14 @@ public static class AppOptionsParser
           --seed N          seed the random source, for repeatable runs
           --scene NAME      open this scene instead of the first one (Demo shows the renderer)
           --screenshot FILE save the last frame of --frames N to FILE (.png); needs the window
+          --autoplay        the autopilot plays through the player's input, level after level,
+                            and prints one line per level completed
+          --levels N        with --autoplay: quit once N levels are completed and the next one is open
           --help            show this text
 
         exit codes: 0 done, 1 the data directory cannot be made or written in, 2 bad arguments or a content error,
                     3 no window could be opened or the screenshot could not be saved,
+                    4 the autopilot did not complete the --levels asked for within --frames,
                     130 and 143 stopped by SIGINT (Ctrl+C) and SIGTERM, the progress saved
         """;
 
@@ -73,6 +77,13 @@ public static class AppOptionsParser
                 case "--scene":
                     options = options with { Scene = Value(args, ref i, flag, inlineValue, "a scene name") };
                     break;
+                case "--autoplay":
+                    NoValue(flag, inlineValue);
+                    options = options with { Autoplay = true };
+                    break;
+                case "--levels":
+                    options = options with { Levels = PositiveInt(flag, Value(args, ref i, flag, inlineValue, "a number of levels"), "levels") };
+                    break;
                 case "--screenshot":
                     options = options with { Screenshot = Value(args, ref i, flag, inlineValue, "a file name ending in .png") };
                     break;
@@ -87,6 +98,8 @@ public static class AppOptionsParser
             if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 throw new AppOptionsException($"--screenshot saves a PNG, so the file name must end in .png, found '{shot}'");
         }
+        if (options.Levels is not null && !options.Autoplay && !options.ShowHelp)
+            throw new AppOptionsException("--levels counts the levels the autopilot completes, so it needs --autoplay");
         return options;
     }
 
@@ -115,10 +128,10 @@ public static class AppOptionsParser
         throw new AppOptionsException($"{flag} needs a whole number, found '{text}'");
     }
 
-    private static int PositiveInt(string flag, string text)
+    private static int PositiveInt(string flag, string text, string what = "frames")
     {
         var n = Int(flag, text);
-        if (n < 1) throw new AppOptionsException($"{flag} needs a number of frames of 1 or more, found '{text}'");
+        if (n < 1) throw new AppOptionsException($"{flag} needs a number of {what} of 1 or more, found '{text}'");
         return n;
     }
 }

@@ -19,6 +19,7 @@ public sealed class AppRunner
     public const int ExitDataDirectory = 1;
     public const int ExitBadInput = 2;
     public const int ExitWindow = 3;
+    public const int ExitAutoplayUnfinished = 4;
 
     public const string PreferencesFileName = "prefs.json";
 
@@ -182,11 +183,20 @@ public sealed class AppRunner
         StartupTrace.Mark("first scene open");
 
         var traced = StartupTrace.Enabled ? new SceneFrameTrace() : null;
+        var autoplay = options.Autoplay ? new AutoplaySession(options.Levels, _out) : null;
+        if (autoplay is not null) host.InputDriver = input => autoplay.Drive(host.Engine, input);
+
         while (!_quitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
         {
             var drawing = host.Engine.Scenes.Active;
             if (!host.RunFrame()) break;
             traced?.FrameDrawn(drawing);
+            if (autoplay is not null && autoplay.AfterFrame(host.Engine)) break;
+        }
+        if (autoplay is not null && options.Levels is { } wanted && autoplay.Completed.Count < wanted)
+        {
+            _error.WriteLine($"The autopilot completed {autoplay.Completed.Count} of {wanted} levels before the run ended after {host.FramesRun} frames.");
+            return ExitAutoplayUnfinished;
         }
 
         if (options.Screenshot is not null && host is WindowAppHost window)

@@ -1,9 +1,10 @@
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Hosting;
+using Hangrail.Platform.Input;
 
 namespace Hangrail.App;
 
-/// <summary>The headless host under the app: no window, the fake clock, no input.</summary>
+/// <summary>The headless host under the app: no window, the fake clock, and no input but what a driver writes.</summary>
 public sealed class HeadlessAppHost : IAppHost
 {
     private readonly HeadlessHost _host;
@@ -17,8 +18,11 @@ public sealed class HeadlessAppHost : IAppHost
 
     public int FramesRun => _host.FramesRun;
 
+    public Action<InputFrame>? InputDriver { get; set; }
+
     public bool RunFrame()
     {
+        InputDriver?.Invoke(_host.Input);
         _host.Step();
         return true;
     }

@@ -1,4 +1,5 @@
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Input;
 
 namespace Hangrail.App;
 
@@ -8,6 +9,9 @@ public interface IAppHost : IDisposable
     Engine Engine { get; }
 
     int FramesRun { get; }
+
+    /// <summary>Writes each frame's input just before the frame runs (the autopilot); none leaves the host's own.</summary>
+    Action<InputFrame>? InputDriver { get; set; }
 
     /// <summary>Runs one frame; false once the player has closed the game.</summary>
     bool RunFrame();

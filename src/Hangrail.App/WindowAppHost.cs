@@ -1,6 +1,7 @@
 using Hangrail.Desktop;
 using Hangrail.Desktop.Window;
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Input;
 
 namespace Hangrail.App;
 
@@ -21,6 +22,12 @@ public sealed class WindowAppHost : IAppHost
     public Engine Engine => _host.Engine;
 
     public int FramesRun => _host.FramesRun;
+
+    public Action<InputFrame>? InputDriver
+    {
+        get => _host.InputDriver;
+        set => _host.InputDriver = value;
+    }
 
     /// <summary>The asked-for screenshot's outcome, once the last frame has been drawn.</summary>
     public ScreenshotOutcome? Screenshot { get; private set; }

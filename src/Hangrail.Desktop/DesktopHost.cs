@@ -91,6 +91,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>What the window reported for the last frame (pointer positions with the origin at the bottom left).</summary>
     public InputFrame Input { get; } = new();
 
+    /// <summary>
+    /// Called with each frame's input after the window's own has been read and before the frame runs, so a driver
+    /// (the autopilot) can write the input the game sees.
+    /// </summary>
+    public Action<InputFrame>? InputDriver { get; set; }
+
     /// <summary>The outcome of the last screenshot, F12 or asked for.</summary>
     public ScreenshotOutcome? LastScreenshot => _draw.LastScreenshot;
 
@@ -131,6 +137,7 @@ public sealed class DesktopHost : IDisposable
             RequestScreenshot(Screenshots.NextInDataDirectory(data, DateTime.Now));
         UpdateDisplay();
         ReadInput();
+        InputDriver?.Invoke(Input);
         var delta = FramesRun == 0 ? 1f / 60f : (float)_clock.Elapsed.TotalSeconds;
         _clock.Restart();
         // The first frames are where start-up goes on (shaders compiled, meshes uploaded, the level built).

@@ -15,6 +15,8 @@ public sealed class AppOptionsParserTests
         { ["-h"], new AppOptions { ShowHelp = true } },
         { ["--help", "--headless"], new AppOptions { ShowHelp = true, Headless = true } },
         { ["--scene", "Demo", "--frames", "3", "--screenshot", "out/a.PNG"], new AppOptions { Scene = "Demo", Frames = 3, Screenshot = "out/a.PNG" } },
+        { ["--headless", "--autoplay", "--levels=5", "--frames", "90000"], new AppOptions { Headless = true, Autoplay = true, Levels = 5, Frames = 90000 } },
+        { ["--autoplay", "--frames", "100", "--screenshot", "a.png"], new AppOptions { Autoplay = true, Frames = 100, Screenshot = "a.png" } },
     };
 
     [Theory]
@@ -38,6 +40,9 @@ public sealed class AppOptionsParserTests
     [InlineData("--screenshot a.png --frames 2 --headless", "--screenshot needs the window")]
     [InlineData("--screenshot a.jpg --frames 2", "must end in .png, found 'a.jpg'")]
     [InlineData("--scene", "--scene needs a scene name")]
+    [InlineData("--autoplay=yes", "--autoplay takes no value, found 'yes'")]
+    [InlineData("--levels 3", "--levels counts the levels the autopilot completes, so it needs --autoplay")]
+    [InlineData("--autoplay --levels 0", "--levels needs a number of levels of 1 or more, found '0'")]
     public void Rejected_command_lines_say_which_argument_is_wrong(string commandLine, string message)
     {
         var e = Assert.Throws<AppOptionsException>(() => AppOptionsParser.Parse(commandLine.Split(' ')));

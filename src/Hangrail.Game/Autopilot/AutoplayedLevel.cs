@@ -1,0 +1,93 @@
+using Hangrail.Game.Flow;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Hosting;
+using Hangrail.Platform.Sdk;
+using Hangrail.Platform.Storage;
+
+namespace Hangrail.Game.Autopilot;
+
+/// <summary>
+/// One level played by the autopilot on the headless host, set up as the app sets up a game: a fresh data
+/// directory whose saved progress names the level, the content's settings, the preference store on that folder
+/// and analytics written there; then the first scene opens and leads to the level. For the balancing command
+/// and the benchmark. Disposing it shuts the engine down and deletes the folder.
+/// </summary>
+public sealed class AutoplayedLevel : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+    private const string PreferencesFile = "prefs.json";
+
+    private readonly Autopilot _autopilot;
+
+    public AutoplayedLevel(ContentCatalogue content, string level, int seed, AutopilotNoise noise)
+    {
+        if (content.FirstScene is null) throw new ContentException($"{content.Directory}: no first scene is named (\"firstScene\")");
+        DataDirectory = Directory.CreateTempSubdirectory("hangrail-autoplay-").FullName;
+        try
+        {
+            // The saved progress of a player who has reached this level.
+            var saved = PreferenceStore.Open(Path.Combine(DataDirectory, PreferencesFile));
+            saved.SetString("CurrentLevel", level);
+            saved.Save();
+
+            GameStartup.Register();
+            var settings = AppSettings.Load(content.Directory, DataDirectory);
+            AdsAnalytics.UseEnvironment(new SdkEnvironment { DataDirectory = DataDirectory, AdvertEvery = settings.AdvertEvery, AdvertSeconds = settings.AdvertSeconds });
+            EngineRandom.Seed(seed);
+
+            Host = new HeadlessHost(content, FrameSeconds);
+            Host.Engine.AddModule(new SettingsModule(settings));
+            Host.Engine.AddModule(new PreferenceStoreModule(PreferenceStore.Open(Path.Combine(DataDirectory, PreferencesFile))));
+            _autopilot = new Autopilot(noise);
+            GameLaunch.OpenFirstScene(Host.Engine, content.FirstScene);
+        }
+        catch
+        {
+            Host?.Dispose();
+            DeleteData();
+            throw;
+        }
+    }
+
+    public HeadlessHost Host { get; } = null!;
+
+    public string DataDirectory { get; }
+
+    public PlayRecorder Recorder { get; } = new();
+
+    /// <summary>Runs one frame with the autopilot at the controls.</summary>
+    public void Step()
+    {
+        _autopilot.Drive(Host.Engine, Host.Input);
+        Host.Step();
+        Recorder.Observe(Host.Engine);
+    }
+
+    /// <summary>Plays until the level has been completed; none when <paramref name="maxSeconds"/> of game time pass first.</summary>
+    public LevelRecord? PlayToFinish(double maxSeconds)
+    {
+        var frames = (int)Math.Ceiling(maxSeconds / FrameSeconds);
+        var before = Recorder.Completed.Count;
+        for (var i = 0; i < frames && Recorder.Completed.Count == before; i++) Step();
+        return Recorder.Completed.Count > before ? Recorder.Completed[before] : null;
+    }
+
+    public void Dispose()
+    {
+        Host?.Dispose();
+        DeleteData();
+    }
+
+    private void DeleteData()
+    {
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A folder in the system's temporary area; one left behind does no harm.
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace Hangrail.Simulate;
+
+/// <summary>What a balancing run was asked for.</summary>
+public sealed record SimulateOptions
+{
+    /// <summary>Runs per level, seeds 1 to this.</summary>
+    public int Runs { get; init; } = 20;
+
+    /// <summary>The levels to play by scene name; empty plays the whole sequence.</summary>
+    public IReadOnlyList<string> Levels { get; init; } = Array.Empty<string>();
+
+    public string ContentDirectory { get; init; } = "content";
+
+    /// <summary>Worker processes at once.</summary>
+    public int Jobs { get; init; } = Environment.ProcessorCount;
+
+    /// <summary>Game seconds after which a run that has not finished is given up.</summary>
+    public double MaxSeconds { get; init; } = 300;
+}

@@ -11,7 +11,8 @@ namespace Hangrail.Bench;
 
 /// <summary>
 /// The game as the app starts it, in a window of a given size with vsync off, sent to the last level of the
-/// sequence on a fresh data directory: the content, the settings, the preference store, the first scene.
+/// sequence on a fresh data directory (the content, the settings, the preference store, the first scene), and
+/// played by the autopilot, as <c>--autoplay</c> plays it.
 /// </summary>
 public sealed class PlayedLevel : IDisposable
 {
@@ -46,6 +47,19 @@ public sealed class PlayedLevel : IDisposable
         var levels = LevelManager.I!.levels!.levels;
         Level = levels[^1].name;
         DataDistributor.CurrentLevel.Value = Level;
+        Host.InputDriver = input => _autoplay.Drive(Host.Engine, input);
+    }
+
+    private readonly AutoplaySession _autoplay = new(levels: null, TextWriter.Null);
+
+    /// <summary>Levels the autopilot has completed so far.</summary>
+    public int LevelsCompleted => _autoplay.Completed.Count;
+
+    /// <summary>One frame of the window with the autopilot watching it.</summary>
+    public void Frame()
+    {
+        Host.RunFrame();
+        _autoplay.AfterFrame(Host.Engine);
     }
 
     public DesktopHost Host { get; }

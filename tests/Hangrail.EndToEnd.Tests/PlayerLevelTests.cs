@@ -9,6 +9,8 @@ public class PlayerLevelTests
     [InlineData("Level1")]
     [InlineData("Level2")]
     [InlineData("Level3")]
+    [InlineData("Level4")]
+    [InlineData("Level5")]
     public void Every_level_walks_its_player_in_and_stands_her_with_three_empty_hangers(string level)
     {
         var store = new Platform.Storage.PreferenceStore();

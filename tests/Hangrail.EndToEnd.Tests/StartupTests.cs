@@ -25,8 +25,8 @@ public class StartupTests
     [InlineData("Level2", "Level2")]
     // A stored name outside the sequence (an edited save, a removed level) is never opened as a path or scene:
     // the player lands on the last level.
-    [InlineData("../../etc/passwd", "Level3")]
-    [InlineData("level2", "Level3")]
+    [InlineData("../../etc/passwd", "Level5")]
+    [InlineData("level2", "Level5")]
     public void A_stored_level_picks_the_scene(string stored, string expected)
     {
         var store = new PreferenceStore();
@@ -46,7 +46,7 @@ public class StartupTests
         var manager = LevelManager.I!;
 
         var seen = new List<string>();
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 5; i++)
         {
             manager.LoadNext();
             game.Host.Step(2);
@@ -55,7 +55,7 @@ public class StartupTests
             Assert.Single(FindAll<LevelManager>(game));
         }
 
-        Assert.Equal(new[] { "Level2", "Level3", "Level1" }, seen);
+        Assert.Equal(new[] { "Level2", "Level3", "Level4", "Level5", "Level1" }, seen);
         Assert.Equal("Level1", game.Store.GetString("CurrentLevel", "?"));
     }
 

@@ -98,13 +98,15 @@ public sealed class FinishValidationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, 2, true)]  // as many lines as pickups: she could walk past the last line still dressed
-    [InlineData(2, 1, true)]
-    [InlineData(2, 3, false)]
-    public void A_level_needs_more_finish_lines_than_pickups(int pickups, int lines, bool refused)
+    [InlineData(2, 0, true)]  // as many lines as pickups: she could walk past the last line still dressed
+    [InlineData(2, -1, true)]
+    [InlineData(2, 1, false)]
+    public void A_level_needs_more_finish_lines_than_pickups(int added, int linesOverPickups, bool refused)
     {
         var scene = "scenes/levels/level1.scene.json";
-        var drops = string.Concat(Enumerable.Range(1, pickups).Select(i => $"    {{ \"id\": \"drop{i}\", \"template\": \"templates/track/pickup\", \"position\": [0, 0.8, {10 + 3 * i}] }},\n"));
+        var pickups = File.ReadAllText(Path.Combine(_content, scene)).Split("\"templates/track/pickup\"").Length - 1 + added;
+        var lines = pickups + linesOverPickups;
+        var drops = string.Concat(Enumerable.Range(1, added).Select(i => $"    {{ \"id\": \"drop{i}\", \"template\": \"templates/track/pickup\", \"position\": [0, 0.8, {10 + 3 * i}] }},\n"));
         Edit(scene, "    { \"id\": \"level\", \"name\": \"[Level]\" },\n", "    { \"id\": \"level\", \"name\": \"[Level]\" },\n" + drops);
         LayOut(scene, "--count", lines.ToString());
 

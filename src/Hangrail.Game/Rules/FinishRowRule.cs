@@ -22,6 +22,10 @@ public sealed class FinishRowRule : IGameRule
                     $"level '{level.Name}' has no finish section, so its run never ends");
                 continue;
             }
+            // A second entrance would take the joystick away and steer her to its own row, wherever it stands.
+            for (var i = 1; i < parts.Count; i++)
+                errors.Add(level.File, parts[i].Path, "one finish section", parts.Count.ToString(),
+                    $"level '{level.Name}' has a second finish section on '{parts[i].Component.Owner.Name}'; a level ends at one row");
             foreach (var (part, path) in parts)
             {
                 var lines = part.lines.Count;
@@ -32,9 +36,9 @@ public sealed class FinishRowRule : IGameRule
                 for (var i = 0; i < lines; i++)
                 {
                     var line = part.lines[i];
-                    if (line is null)
-                        errors.Add(level.File, $"{path}.lines[{i}]", "a finish line", "null", $"level '{level.Name}' lists a missing finish line");
-                    else if (line.bot is null)
+                    // An empty entry is named by the track references rule, with every other part's empty entries.
+                    if (line is null) continue;
+                    if (line.bot is null)
                         errors.Add(level.File, $"{path}.lines[{i}]", "a laid-out line with its mannequin", "no bot",
                             $"level '{level.Name}': finish line {line.number} has no mannequin to dress; lay the row out with the finish-row command");
                     else if (line.number != i + 1)

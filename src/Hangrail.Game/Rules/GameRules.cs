@@ -11,6 +11,8 @@ public static class GameRules
 {
     private static readonly IGameRule[] All =
     {
+        new LevelStructureRule(),
+        new TrackReferencesRule(),
         new FinishRowRule(),
         new RailBonesRule(),
         new TrackCatalogueRule(),

@@ -47,6 +47,7 @@ public sealed class PhysicsWorld : EngineModule
     private int _queryMask;
     private bool _queryTriggers;
     private Rigidbody? _queryExclude;
+    private bool _sweepSawOverlap;
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -61,7 +62,12 @@ public sealed class PhysicsWorld : EngineModule
         _rayPre = AcceptCandidate;
         _rayPost = static r => r.Normal != JVector.Zero;
         _sweepPre = AcceptCandidate;
-        _sweepPost = static r => r.Normal != JVector.Zero;
+        _sweepPost = r =>
+        {
+            if (r.Normal != JVector.Zero) return true;
+            _sweepSawOverlap = true;
+            return false;
+        };
         _visitPair = VisitPair;
     }
 
@@ -343,7 +349,8 @@ public sealed class PhysicsWorld : EngineModule
     /// <summary>
     /// Moves a shape by <paramref name="delta"/>, stopping at solid colliders and sliding along them; the part of
     /// <paramref name="velocity"/> that runs into a surface is removed. Colliders the shape already overlaps at
-    /// the start do not block it, so a body caught inside a collider that turned solid walks out of it.
+    /// the start do not block it, so a body caught inside a collider that turned solid walks out of it; one that only
+    /// touches a surface it moves into is stopped there.
     /// </summary>
     internal Vector3 SlideMove(in ColliderShape shape, Quaternion rotation, Vector3 start, Vector3 delta, int mask,
         Rigidbody? exclude, ref Vector3 velocity)
@@ -360,11 +367,23 @@ public sealed class PhysicsWorld : EngineModule
             _queryTriggers = false;
             _queryExclude = exclude;
             JVector from = pos, by = remaining;
-            if (!_tree.SweepCast(in shape, in orientation, in from, in by, 1f, _sweepPre, _sweepPost,
-                    out _, out _, out _, out var hitNormal, out var lambda))
+            _sweepSawOverlap = false;
+            var dir = remaining / len;
+            float travel;
+            JVector hitNormal;
+            if (_tree.SweepCast(in shape, in orientation, in from, in by, 1f, _sweepPre, _sweepPost,
+                    out _, out _, out _, out hitNormal, out var lambda))
+            {
+                travel = lambda * len;
+            }
+            else if (!_sweepSawOverlap || !TouchingAhead(in shape, in orientation, pos, dir, len, out hitNormal))
             {
                 pos += remaining;
                 break;
+            }
+            else
+            {
+                travel = 0f;
             }
 
             // The sweep's normal points from the moving shape to the obstacle; the surface faces the other way.
@@ -372,8 +391,6 @@ public sealed class PhysicsWorld : EngineModule
             var nLen = n.Length();
             if (nLen < 1e-6f) break;
             n /= nLen;
-            var dir = remaining / len;
-            var travel = lambda * len;
             pos += dir * travel + n * ContactOffset;
             remaining -= dir * travel;
             var into = Vector3.Dot(remaining, n);
@@ -383,6 +400,24 @@ public sealed class PhysicsWorld : EngineModule
         }
         _queryExclude = null;
         return pos;
+    }
+
+    /// <summary>
+    /// Whether a shape that the sweep found overlapping something is only touching a surface it is moving into: swept
+    /// again from a hair behind, it meets that surface at once. A shape merely resting against a wall would otherwise
+    /// count as inside it and walk through; one truly inside a collider (say, one that has just turned solid) still
+    /// overlaps from behind and is let out.
+    /// </summary>
+    private bool TouchingAhead(in ColliderShape shape, in JQuaternion orientation, Vector3 pos, Vector3 dir, float len, out JVector normal)
+    {
+        const float back = 2f * ContactOffset;
+        JVector from = pos - dir * back, by = dir * (len + back);
+        _sweepSawOverlap = false;
+        if (_tree.SweepCast(in shape, in orientation, in from, in by, 1f, _sweepPre, _sweepPost,
+                out _, out _, out _, out normal, out var lambda) && lambda * (len + back) <= back + ContactOffset)
+            return true;
+        normal = JVector.Zero;
+        return false;
     }
 
     // ---- triggers ----

@@ -14,7 +14,7 @@ public sealed class RailBonesRuleTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>A copy of the shipped content whose rail keeps its first <paramref name="bones"/> bones and whose Level2 has <paramref name="drops"/> cloth drops.</summary>
+    /// <summary>A copy of the shipped content whose rail keeps its first <paramref name="bones"/> bones and whose only cloth drops are <paramref name="drops"/> in Level2.</summary>
     private ContentCatalogue Fixture(int bones, int drops)
     {
         foreach (var file in Directory.EnumerateFiles(PlayerRig.ContentDirectory, "*", SearchOption.AllDirectories))
@@ -31,6 +31,9 @@ public sealed class RailBonesRuleTests : IDisposable
         });
         File.WriteAllLines(player, kept);
 
+        // The shipped levels' own pickups go, so the drops added here are the only ones.
+        foreach (var scene in Directory.EnumerateFiles(Path.Combine(_dir, "scenes/levels"), "*.scene.json"))
+            File.WriteAllLines(scene, File.ReadAllLines(scene).Where(line => !line.Contains("\"templates/track/pickup\"", StringComparison.Ordinal)));
         var level = Path.Combine(_dir, "scenes/levels/level2.scene.json");
         var objects = string.Concat(Enumerable.Range(0, drops).Select(i =>
             $"    {{ \"name\": \"Drop{i}\", \"position\": [0, 1, {5 + i}], \"components\": [{{ \"type\": \"ClothDrop\", \"cloth\": {{ \"asset\": \"clothes/shirt_lavender\" }} }}] }},\n"));

@@ -124,7 +124,8 @@ public sealed class FinishSectionTests
         var (level, player, finish) = AtTheFinish(filled: 1, running: false); // standing, so only the bot meets the parts
         using var _ = level;
         var walker = Walker(player);
-        var bot = Find<BotController>().GetComponentInChildren<ControllerTriggerer>()!;
+        // The first level has no bots of its own; one copied from the bot template walks nowhere near the player.
+        var bot = SceneObject.Instantiate(level.Catalogue.LoadTemplate("templates/runners/bot")).GetComponentInChildren<ControllerTriggerer>()!;
         var line = finish.lines[0];
 
         finish.Detect(bot);

@@ -115,6 +115,24 @@ public sealed class MoverTests : PhysicsFixture
         Assert.Single(log.Entered);
     }
 
+    [Theory]
+    [InlineData(0f)]        // resting exactly against the face: the sweep sees an overlap, not a hit
+    [InlineData(0.00001f)]
+    [InlineData(0.01f)]
+    public void A_character_touching_a_wall_and_pressing_into_it_stays_out_of_it(float gap)
+    {
+        Floor(0f, -10f, 100f);
+        Box("wall", new Vector3(-2.5f, 1.5f, 20f), new Vector3(1f, 3f, 60f)); // face at x = -2
+        var walker = Character("walker", new Vector3(-1.5f + gap, 0f, 0f));
+        walker.velocity = new Vector3(-4f, 0f, 4f);
+
+        Host.Step(100);
+
+        var p = walker.Transform.Position;
+        Assert.InRange(p.X, -1.5f - 1e-3f, -1.5f + 0.02f);
+        Assert.True(p.Z > 7f, $"slid along the wall to {p}");
+    }
+
     [Fact]
     public void Solid_colliders_on_layers_outside_the_mask_do_not_block()
     {

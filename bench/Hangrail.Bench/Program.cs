@@ -9,8 +9,8 @@ public static class Program
     private static readonly (string Name, Func<IReadOnlyList<Figure>> Run)[] Benchmarks =
     {
         ("scene", SimulationSpeedBenchmark.Run),
-        ("allocations", () => [FrameAllocationBenchmark.Run()]),
-        ("tweens", () => [TweenOverheadBenchmark.Run()]),
+        ("allocations", () => [FrameAllocationBenchmark.Run(), ..LevelAllocationBenchmark.Run()]),
+        ("tweens", TweenOverheadBenchmark.Run),
         ("physics", () => [PhysicsStepBenchmark.Measure()]),
         ("drawing", () => [DrawingBenchmark.Run()]),
         ("startup", () => [StartupBenchmark.Run()]),

@@ -5,32 +5,34 @@ using Hangrail.Platform.Tweening;
 namespace Hangrail.Bench;
 
 /// <summary>
-/// The tween service's cost per value: 10,000 endless ping-pong float tweens through a getter and a setter,
+/// The tween service's cost per value: endless ping-pong float tweens (10,000, or 100,000 where the states no
+/// longer fit the caches) through a getter and a setter,
 /// played by the engine's frame loop, against a bare loop that plays the same values (same durations, ends
 /// and out-quad ease) straight into an array. The figure is the time per frame of the first over the second,
 /// median of five interleaved rounds.
 /// </summary>
 public static class TweenOverheadBenchmark
 {
-    public const int Count = 10_000;
     private const int WarmupFrames = 60;
     private const int MeasuredFrames = 300;
     private const int Rounds = 5;
     private const float Delta = 1f / 60f;
 
-    public static Figure Run()
+    public static IReadOnlyList<Figure> Run() => [Run(10_000), Run(100_000)];
+
+    private static Figure Run(int count)
     {
-        var durations = new float[Count];
-        var ends = new float[Count];
-        for (var i = 0; i < Count; i++)
+        var durations = new float[count];
+        var ends = new float[count];
+        for (var i = 0; i < count; i++)
         {
             durations[i] = 0.5f + i % 13 * 0.1f;
             ends[i] = 1f + i % 7;
         }
 
         using var host = new HeadlessHost(frameDelta: Delta);
-        var tweened = new float[Count];
-        for (var i = 0; i < Count; i++)
+        var tweened = new float[count];
+        for (var i = 0; i < count; i++)
         {
             var k = i;
             Glide.To(() => tweened[k], v => tweened[k] = v, ends[i], durations[i]).Repeat(-1, LoopMode.PingPong);
@@ -56,8 +58,8 @@ public static class TweenOverheadBenchmark
         var tween = tweenTimes[Rounds / 2];
         var loop = bareTimes[Rounds / 2];
         var drift = MaxDifference(tweened, bare.Values);
-        return new Figure("10,000 tweens vs bare loop", $"{tween / loop:F2}x",
-            "tween service time / bare interpolation loop", "small constant",
+        return new Figure($"{count:N0} tweens vs bare loop", $"{tween / loop:F2}x",
+            "tween service time / bare interpolation loop", count > 10_000 ? "at most 2.5x" : "at most 2x",
             $"{tween:F3} vs {loop:F3} ms/frame; largest value difference {drift:F4}");
     }
 

@@ -12,6 +12,12 @@ public abstract class EngineObject
 
     public string Name { get; set; } = "";
 
+    /// <summary>Objects made and destroyed since the process started, for the allocation benchmarks to tell frames that make things from frames that do not.</summary>
+    internal static long MadeCount;
+    internal static long DestroyedCount;
+
+    protected EngineObject() => Interlocked.Increment(ref MadeCount);
+
     /// <summary>False once the object's destruction has taken effect at the end of a frame.</summary>
     public bool IsAlive => !_destroyed;
 
@@ -35,7 +41,11 @@ public abstract class EngineObject
         Engine.Current.Scenes.MakePersistent(so.Transform.Root.Owner);
     }
 
-    internal void MarkDestroyed() => _destroyed = true;
+    internal void MarkDestroyed()
+    {
+        _destroyed = true;
+        Interlocked.Increment(ref DestroyedCount);
+    }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -23,6 +23,11 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly object _saveLock = new();
 
+    // Kept between saves: a store that changes during play saves in the frame it changed, and each save would
+    // otherwise make these again.
+    private string? _temporaryPath;
+    private ArrayBufferWriter<byte>? _saveBuffer;
+
     /// <summary>A store kept in memory only; <see cref="Save"/> just marks it saved.</summary>
     public PreferenceStore()
     {
@@ -128,10 +133,12 @@ public sealed class PreferenceStore
         var dir = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         // One temporary file per process: two games sharing a data directory never write into each other's.
-        var temporary = $"{FilePath}.{Environment.ProcessId}.tmp";
-        var buffer = new ArrayBufferWriter<byte>(256 + _entries.Count * 48);
+        var temporary = _temporaryPath ??= $"{FilePath}.{Environment.ProcessId}.tmp";
+        var buffer = _saveBuffer ??= new ArrayBufferWriter<byte>(256 + _entries.Count * 48);
+        buffer.ResetWrittenCount();
         WriteTo(buffer);
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        // Unbuffered: the whole file goes down in one write.
+        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 0, FileOptions.None))
         {
             file.Write(buffer.WrittenSpan);
             // Data reaches the disk before the rename makes it the store, so a crash leaves the old or the new file whole.

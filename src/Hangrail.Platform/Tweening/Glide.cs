@@ -95,7 +95,7 @@ public static class Glide
 
     /// <summary>A tween of a value of <paramref name="subject"/> through static accessors, bound to <paramref name="target"/>.</summary>
     internal static Tween Bound<T, TOps>(EngineObject target, object subject, Func<TweenCore, T> getter, Action<TweenCore, T> setter,
-        T end, float duration, ValueMode mode = ValueMode.To, Vector4 aux = default)
+        T end, float duration, ValueMode mode = ValueMode.To, Vector4 aux = default, TweenChannel channel = TweenChannel.None)
         where T : struct
         where TOps : struct, IValueOps<T>
     {
@@ -106,6 +106,7 @@ public static class Glide
         core.Aux = aux;
         core.BoundGetter = getter;
         core.BoundSetter = setter;
+        core.Channel = channel;
         return handle;
     }
 

@@ -19,7 +19,7 @@ public static class MaterialTweens
         // The id rides in the accessor data as its bit pattern, so every id comes back exactly.
         return Glide.Bound<int, IntOps>(material, material, static c => ((Material)c.Subject!).GetInt(Id(c)),
             static (c, v) => ((Material)c.Subject!).SetInt(Id(c), v), end, duration,
-            aux: new Vector4(BitConverter.Int32BitsToSingle(propertyId), 0f, 0f, 0f));
+            aux: new Vector4(BitConverter.Int32BitsToSingle(propertyId), 0f, 0f, 0f), channel: TweenChannel.MaterialInt);
     }
 
     private static int Id(TweenCore c) => BitConverter.SingleToInt32Bits(c.Aux.X);

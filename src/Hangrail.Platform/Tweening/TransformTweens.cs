@@ -12,13 +12,13 @@ public static class TransformTweens
 {
     /// <summary>World position to <paramref name="end"/>.</summary>
     public static Tween MoveTo(this Transform transform, Vector3 end, float duration) =>
-        Glide.Bound<Vector3, Vector3Ops>(transform, transform, static c => T(c).Position, static (c, v) => T(c).Position = v, end, duration);
+        Glide.Bound<Vector3, Vector3Ops>(transform, transform, static c => T(c).Position, static (c, v) => T(c).Position = v, end, duration, channel: TweenChannel.Position);
 
     public static Tween LocalMoveTo(this Transform transform, Vector3 end, float duration) =>
-        Glide.Bound<Vector3, Vector3Ops>(transform, transform, static c => T(c).LocalPosition, static (c, v) => T(c).LocalPosition = v, end, duration);
+        Glide.Bound<Vector3, Vector3Ops>(transform, transform, static c => T(c).LocalPosition, static (c, v) => T(c).LocalPosition = v, end, duration, channel: TweenChannel.LocalPosition);
 
     public static Tween LocalScaleTo(this Transform transform, Vector3 end, float duration) =>
-        Glide.Bound<Vector3, Vector3Ops>(transform, transform, static c => T(c).LocalScale, static (c, v) => T(c).LocalScale = v, end, duration);
+        Glide.Bound<Vector3, Vector3Ops>(transform, transform, static c => T(c).LocalScale, static (c, v) => T(c).LocalScale = v, end, duration, channel: TweenChannel.LocalScale);
 
     /// <summary>Local scale to <paramref name="end"/> on all three axes.</summary>
     public static Tween LocalScaleTo(this Transform transform, float end, float duration) =>
@@ -26,7 +26,7 @@ public static class TransformTweens
 
     /// <summary>Local rotation to <paramref name="end"/>, the short way round; as a speed, degrees per second.</summary>
     public static Tween LocalRotateTo(this Transform transform, Quaternion end, float duration) =>
-        Glide.Bound<Quaternion, QuaternionOps>(transform, transform, static c => T(c).LocalRotation, static (c, v) => T(c).LocalRotation = v, end, duration);
+        Glide.Bound<Quaternion, QuaternionOps>(transform, transform, static c => T(c).LocalRotation, static (c, v) => T(c).LocalRotation = v, end, duration, channel: TweenChannel.LocalRotation);
 
     /// <summary>Local rotation to the Euler angles <paramref name="endDegrees"/>, the short way round.</summary>
     public static Tween LocalRotateTo(this Transform transform, Vector3 endDegrees, float duration) =>

@@ -37,7 +37,7 @@ public class Tween
     public float Duration => Core?.Duration ?? _duration;
 
     /// <summary>Seconds played since the tween started (delay excluded, all passes).</summary>
-    public float Elapsed => (float)(Core?.Position ?? _elapsed);
+    public float Elapsed => (float)(Core?.LivePosition ?? _elapsed);
 
     internal void Detach(TweenCore core)
     {
@@ -48,7 +48,15 @@ public class Tween
         Core = null;
     }
 
-    private TweenCore? Live => Core is { Ended: false } c ? c : null;
+    private TweenCore? Live
+    {
+        get
+        {
+            if (Core is not { Ended: false } c) return null;
+            c.Cold();
+            return c;
+        }
+    }
 
     private TweenCore? Unstarted(string what)
     {

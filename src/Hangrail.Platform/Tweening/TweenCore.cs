@@ -106,6 +106,25 @@ internal abstract class TweenCore
     {
     }
 
+    /// <summary>True for tweens that, once started at the top level, are ticked in a lane of the service.</summary>
+    internal virtual bool Laneable => false;
+
+    /// <summary>Moves a started top-level tween into its lane.</summary>
+    internal virtual void JoinLane(TweenService service)
+    {
+    }
+
+    /// <summary>
+    /// Brings the state up to date from the lane's fast path and keeps the tween on the slow path until its next
+    /// tick, so a handle can read and change it as a plain state.
+    /// </summary>
+    internal virtual void Cold()
+    {
+    }
+
+    /// <summary>Seconds played since the start, also while a lane holds the clock.</summary>
+    internal virtual double LivePosition => Position;
+
     internal virtual void ResetCore()
     {
         Handle = null;

@@ -18,6 +18,13 @@ public sealed class TweenService : EngineModule
     private int _cursor;
     private bool _compactionDue;
 
+    // Started top-level value tweens, one lane per value type, in the order the lanes were first needed.
+    private readonly List<TweenLane> _lanes = new();
+    private readonly Dictionary<Type, TweenLane> _laneByType = new();
+    private readonly Action<TweenCore> _recycle;
+
+    public TweenService() => _recycle = Recycle;
+
     /// <summary>Top-level tweens and timelines that have not ended (parts of timelines are not counted).</summary>
     public int RunningCount
     {
@@ -28,6 +35,9 @@ public sealed class TweenService : EngineModule
                 if (!c.Ended && c.Parent is null) n++;
             foreach (var c in _added)
                 if (!c.Ended && c.Parent is null) n++;
+            foreach (var lane in _lanes)
+                for (var i = 0; i < lane.Count; i++)
+                    if (!lane.CoreAt(i).Ended) n++;
             return n;
         }
     }
@@ -49,8 +59,23 @@ public sealed class TweenService : EngineModule
         return new TCore();
     }
 
+    internal ValueLane<T, TOps> Lane<T, TOps>()
+        where T : struct
+        where TOps : struct, IValueOps<T>
+    {
+        if (_laneByType.TryGetValue(typeof(ValueLane<T, TOps>), out var lane)) return (ValueLane<T, TOps>)lane;
+        var made = new ValueLane<T, TOps>();
+        _laneByType[typeof(ValueLane<T, TOps>)] = made;
+        _lanes.Add(made);
+        return made;
+    }
+
+    /// <summary>Tweens and timelines made so far, parts included.</summary>
+    internal long MadeCount { get; private set; }
+
     internal void Register(TweenCore core, Tween handle)
     {
+        MadeCount++;
         core.Handle = handle;
         handle.Core = core;
         var engine = Engine.Current;
@@ -81,11 +106,30 @@ public sealed class TweenService : EngineModule
                     CallbackFailures.Report(Describe(c), "tween update", e);
                 }
             }
+            foreach (var lane in _lanes) TickLane(lane, scaledDelta, realDelta);
         }
         finally
         {
             _updating = false;
             Compact();
+        }
+    }
+
+    private static void TickLane(TweenLane lane, float scaledDelta, float realDelta)
+    {
+        var cursor = 0;
+        while (cursor < lane.Count)
+        {
+            try
+            {
+                lane.Tick(scaledDelta, realDelta, ref cursor);
+            }
+            catch (Exception e)
+            {
+                var c = lane.Fail(cursor);
+                cursor++;
+                CallbackFailures.Report(Describe(c), "tween update", e);
+            }
         }
     }
 
@@ -107,18 +151,19 @@ public sealed class TweenService : EngineModule
             }
             _cursor = i;
             c.Tick(c.RealTime ? realDelta : scaledDelta);
-            if (c.Ended) _compactionDue = true;
+            if (c.Ended || c.Started && c.Laneable) _compactionDue = true;
         }
         _cursor = count;
     }
 
     /// <summary>
-    /// Drops ended tweens (back to their pools) and parts taken into timelines, and takes in the tweens made during
-    /// the update. Skipped while the update saw none of those: a tween that ends after its turn in an update (stopped
+    /// Drops ended tweens (back to their pools) and parts taken into timelines, moves started value tweens into their
+    /// lanes, and takes in the tweens made during the update. Skipped while the update saw none of those: a tween that ends after its turn in an update (stopped
     /// by a later callback) is seen, and dropped, in the next one.
     /// </summary>
     private void Compact()
     {
+        foreach (var lane in _lanes) lane.Compact(_recycle);
         if (!_compactionDue && _added.Count == 0) return;
         _compactionDue = false;
         _active.AddRange(_added);
@@ -132,6 +177,11 @@ public sealed class TweenService : EngineModule
             if (c.Ended)
             {
                 Recycle(c);
+                continue;
+            }
+            if (c.Started && c.Laneable)
+            {
+                c.JoinLane(this);
                 continue;
             }
             // Stores only behind a removed state: a store into the list costs a type check and a write barrier.
@@ -166,6 +216,15 @@ public sealed class TweenService : EngineModule
             if (_active[i].Parent is null) _active[i].Stop(complete);
         for (var i = 0; i < added; i++)
             if (_added[i].Parent is null) _added[i].Stop(complete);
+        // Lanes only take tweens in when the update compacts, so they hold still during the walk.
+        foreach (var lane in _lanes)
+            for (var i = 0; i < lane.Count; i++)
+            {
+                var c = lane.CoreAt(i);
+                if (c.Ended) continue;
+                c.Cold();
+                c.Stop(complete);
+            }
     }
 
     /// <summary>Stops the tweens bound to <paramref name="target"/> running at the call, as <see cref="StopAll"/> does; gives how many.</summary>
@@ -176,12 +235,16 @@ public sealed class TweenService : EngineModule
         var n = 0;
         for (var i = 0; i < active; i++) n += StopIfOn(_active[i], target, complete);
         for (var i = 0; i < added; i++) n += StopIfOn(_added[i], target, complete);
+        foreach (var lane in _lanes)
+            for (var i = 0; i < lane.Count; i++)
+                n += StopIfOn(lane.CoreAt(i), target, complete);
         return n;
     }
 
     private static int StopIfOn(TweenCore c, EngineObject target, bool complete)
     {
         if (c.Ended || c.Parent is not null || !ReferenceEquals(c.Target, target)) return 0;
+        c.Cold();
         c.Stop(complete);
         return 1;
     }
@@ -190,6 +253,14 @@ public sealed class TweenService : EngineModule
     {
         foreach (var c in _active) c.Ended = true;
         foreach (var c in _added) c.Ended = true;
+        foreach (var lane in _lanes)
+            for (var i = 0; i < lane.Count; i++)
+            {
+                var c = lane.CoreAt(i);
+                c.Cold();
+                c.Ended = true;
+            }
+        foreach (var lane in _lanes) lane.Compact(_recycle, force: true);
         _compactionDue = true;
         Compact();
         _active.Clear();

@@ -20,11 +20,34 @@ internal sealed class ValueCore<T, TOps> : TweenCore
     internal Func<TweenCore, T>? BoundGetter;
     internal Action<TweenCore, T>? BoundSetter;
 
+    /// <summary>The engine value a shortcut writes, so a lane can write it without the bound setter.</summary>
+    internal TweenChannel Channel;
+
     private T _from;
     private T _to;
+
+    internal ValueLane<T, TOps>? Lane;
+    internal int LaneIndex = -1;
     private T _change;
     private T _applied;
     private long _loop;
+
+    internal T From => _from;
+    internal T To => _to;
+
+    internal override bool Laneable => true;
+
+    internal override void JoinLane(TweenService service) => service.Lane<T, TOps>().Add(this);
+
+    internal override void Cold()
+    {
+        if (Lane is not null) Lane.MakeSlow(LaneIndex);
+    }
+
+    internal override double LivePosition => Lane is not null && Lane.IsFast(LaneIndex) ? Lane.PositionOf(LaneIndex) : Position;
+
+    /// <summary>The pass a lane's fast path had reached when it handed the tween back.</summary>
+    internal void ResumeAt(long loop) => _loop = loop;
 
     private T Get() => Getter is not null ? Getter() : BoundGetter!(this);
 
@@ -51,8 +74,11 @@ internal sealed class ValueCore<T, TOps> : TweenCore
         Setter = null;
         BoundGetter = null;
         BoundSetter = null;
+        Channel = TweenChannel.None;
         _from = _to = _change = _applied = default;
         _loop = 0;
+        Lane = null;
+        LaneIndex = -1;
     }
 
     private float DistanceFrom(T from)

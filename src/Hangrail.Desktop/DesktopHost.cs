@@ -132,8 +132,9 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
         if (Raylib.WindowShouldClose()) return false;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12) && _options.DataDirectory is { } data)
+        TakeKeyPresses();
+        if (WentDown(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (WentDown(KeyboardKey.F12) && _options.DataDirectory is { } data)
             RequestScreenshot(Screenshots.NextInDataDirectory(data, DateTime.Now));
         UpdateDisplay();
         ReadInput();
@@ -207,11 +208,13 @@ public sealed class DesktopHost : IDisposable
         var mouse = Raylib.GetMousePosition();
         input.MousePosition = PointerMapping.ToEngine(mouse, height);
         input.MousePresent = Raylib.IsCursorOnScreen();
+        input.Focused = Raylib.IsWindowFocused();
         input.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         input.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         input.Scroll = Raylib.GetMouseWheelMove();
-        foreach (var (key, windowKey) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(windowKey));
+        // A key pressed and let go between two frames is held for this one, so the game sees the tap.
+        foreach (var (key, windowKey) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(windowKey) || _pressed[(int)windowKey]);
 
         input.ClearTouches();
         var touches = Math.Min(Raylib.GetTouchPointCount(), InputFrame.MaxTouches);
@@ -226,6 +229,19 @@ public sealed class DesktopHost : IDisposable
     }
 
     private int _touchesLastFrame;
+
+    // Keys that went down since the last frame, from the window's queue of presses: the held state alone misses a
+    // press and release that both fall between two frames (a quick tap, or keys sent by a tool).
+    private readonly bool[] _pressed = new bool[512];
+
+    private void TakeKeyPresses()
+    {
+        Array.Clear(_pressed);
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if ((uint)k < (uint)_pressed.Length) _pressed[k] = true;
+    }
+
+    private bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || _pressed[(int)key];
 
     public void Dispose()
     {

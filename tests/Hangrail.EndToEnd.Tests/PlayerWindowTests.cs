@@ -46,6 +46,7 @@ public sealed class PlayerWindowTests : IDisposable
         GameLaunch.OpenFirstScene(host.Engine, "Start");
         for (var i = 0; i < 300 && host.Engine.Scenes.Active.Name != "Level1"; i++) host.RunFrame();
         host.RunFrame();
+        FocusFree.KeepPlayingWithoutFocus();
         var ui = UIManager.I!;
         var player = GameManager.I!.GetPlayer;
 

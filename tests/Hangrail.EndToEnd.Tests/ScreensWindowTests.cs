@@ -45,6 +45,7 @@ public sealed class ScreensWindowTests : IDisposable
         for (var i = 0; i < 300 && host.Engine.Scenes.Active.Name != "Level1"; i++) host.RunFrame();
         host.RunFrame();
         host.RunFrame();
+        FocusFree.KeepPlayingWithoutFocus();
         var ui = UIManager.I!;
 
         var start = ui.Show<StartScreen>()!;

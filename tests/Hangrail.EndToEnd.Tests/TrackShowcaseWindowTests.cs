@@ -40,6 +40,7 @@ public sealed class TrackShowcaseWindowTests : IDisposable
         host.Engine.AddModule(new PreferenceStoreModule(new PreferenceStore()));
         EngineRandom.Seed(3);
         GameLaunch.OpenFirstScene(host.Engine, "TrackShowcase");
+        FocusFree.KeepPlayingWithoutFocus();
         var player = Until(host, () => SceneObject.Find("Player")?.GetComponent<PlayerController>(), 2f)!;
         var tube = Root<TubeObstacle>(host);
         var frame = Root<HangerObstacle>(host).Owner;

@@ -40,6 +40,7 @@ public sealed class WindowPlayTests : IDisposable
         for (var i = 0; i < 300 && host.Engine.Scenes.Active.Name != "Level1"; i++) host.RunFrame();
         host.RunFrame();
         host.RunFrame();
+        FocusFree.KeepPlayingWithoutFocus();
         var ui = UIManager.I!;
         ui.Show<StartScreen>();
         RunFor(host, 1f);

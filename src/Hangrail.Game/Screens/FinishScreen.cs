@@ -36,16 +36,25 @@ public sealed class FinishScreen : ScreenView
         scoreText.Owner.SetActive(score > 0);
     }
 
-    // Each tap asks for its own advert and so leads to exactly one level change: now, or when the advert closes.
+    /// <summary>Set once next has been taken for this showing: the level moves on once, however many taps follow.</summary>
+    private bool _leaving;
+
+    // The first tap asks for the advert and leads to exactly one level change: now, or when the advert closes.
+    // A second tap in the same frame (a click and a key together) or while the advert is up would move on again and
+    // skip a level.
     private void NextClick()
     {
+        if (_leaving) return;
+        _leaving = true;
         if (!AdsAnalytics.RequestInterstitial(NextLevelPlace, LoadNext)) LoadNext();
     }
 
-    private static void LoadNext() => LevelManager.I!.LoadNext();
+    // An instance method, so an advert that closes after this screen has gone calls nothing back.
+    private void LoadNext() => LevelManager.I!.LoadNext();
 
     protected override void OnShowStart()
     {
+        _leaving = false;
         var end = head.AnchoredPosition;
         head.AnchoredPosition = targetHead.AnchoredPosition;
         head.AnchoredMoveTo(end, 0.5f);

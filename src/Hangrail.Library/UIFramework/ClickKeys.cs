@@ -6,8 +6,9 @@ namespace Hangrail.Library.UIFramework;
 
 /// <summary>
 /// Lets keys press a button: put it on the button's object. While the button is up and would take a tap (its
-/// object active, its canvas groups blocking ray casts), a key going down presses, releases and clicks it through
-/// the UI event system, exactly as a tap does. Several keys going down in one frame make one click.
+/// object active, its canvas groups blocking ray casts, and nothing that takes pointers lying over its centre), a
+/// key going down presses, releases and clicks it through the UI event system, exactly as a tap does. Several keys
+/// going down in one frame make one click.
 /// </summary>
 public sealed class ClickKeys : Behaviour
 {
@@ -24,7 +25,18 @@ public sealed class ClickKeys : Behaviour
         if (!AnyKeyDown()) return;
         CanvasGroup.GetEffective(Owner, out _, out _, out var blocksRaycasts);
         if (!blocksRaycasts) return;
-        Engine.Current.Module<UISystem>().Click(Owner);
+        var ui = Engine.Current.Module<UISystem>();
+        // A window over the button (a pause overlay) takes the tap, so it takes the key too.
+        if (Owner.Transform is RectTransform rect && IsCovered(ui.Raycast(rect.GetScreenRect().Center))) return;
+        ui.Click(Owner);
+    }
+
+    private bool IsCovered(Graphic? top)
+    {
+        if (top is null) return false;
+        for (var t = top.Transform; t is not null; t = t.Parent)
+            if (t == Transform) return false;
+        return true;
     }
 
     private bool AnyKeyDown()

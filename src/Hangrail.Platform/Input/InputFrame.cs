@@ -17,6 +17,9 @@ public sealed class InputFrame
 
     public Vector2 MousePosition { get; set; }
     public bool MousePresent { get; set; } = true;
+
+    /// <summary>Whether the game's window has the keyboard focus; hosts without a window always report true.</summary>
+    public bool Focused { get; set; } = true;
     public bool[] MouseButtons { get; } = new bool[3];
     public float Scroll { get; set; }
     public int TouchCount { get; private set; }

@@ -22,6 +22,12 @@ public sealed class InputState
     public bool MousePresent { get; private set; } = true;
     public float Scroll { get; private set; }
 
+    /// <summary>Whether the game's window has the focus, as the host last reported it.</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>True in the one frame in which the window lost the focus.</summary>
+    public bool FocusLost { get; private set; }
+
     public bool GetMouseButton(int button) => _buttons[Button(button)];
     public bool GetMouseButtonDown(int button) => _buttons[Button(button)] && !_buttonsPrev[button];
     public bool GetMouseButtonUp(int button) => !_buttons[Button(button)] && _buttonsPrev[button];
@@ -51,6 +57,10 @@ public sealed class InputState
         Array.Copy(_buttons, _buttonsPrev, _buttons.Length);
         Array.Copy(_touches, _prevTouches, _touchCount);
         _prevTouchCount = _touchCount;
+
+        // With no report the focus stays as it was: no input is not the same as the player looking away.
+        FocusLost = frame is not null && Focused && !frame.Focused;
+        if (frame is not null) Focused = frame.Focused;
 
         if (frame is null)
         {

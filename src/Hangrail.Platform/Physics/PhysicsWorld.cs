@@ -89,6 +89,12 @@ public sealed class PhysicsWorld : EngineModule
         }
     }
 
+    /// <summary>Rigid bodies registered with the world (enabled ones on active objects).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Colliders registered with the world, whether or not they took part in the last sync.</summary>
+    public int RegisteredColliderCount => _proxies.Count;
+
     /// <summary>Trigger overlaps that held at the last physics step.</summary>
     public int TriggerOverlapCount => _overlaps.Count;
 

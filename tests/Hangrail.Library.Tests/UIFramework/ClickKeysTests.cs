@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hangrail.Library.UIFramework;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
@@ -70,6 +71,31 @@ public sealed class ClickKeysTests : UiFixture
         _button.Owner.SetActive(true);
         Press(Key.A);
         Assert.Empty(_seen);
+        Press(Key.Space);
+        Assert.Equal(new[] { "down", "up", "click" }, _seen);
+    }
+
+    [Fact]
+    public void A_button_with_something_over_its_centre_takes_no_key_and_its_own_children_do_not_count()
+    {
+        var label = new SceneObject("label").AddComponent<RectTransform>();
+        label.SetParent(_button.Transform, keepWorldPose: false);
+        label.Owner.AddComponent<Image>();
+        Press(Key.Space);
+        Assert.Equal(new[] { "down", "up", "click" }, _seen);
+
+        _seen.Clear();
+        var cover = new SceneObject("cover").AddComponent<RectTransform>();
+        cover.SetParent(Canvas.Transform, keepWorldPose: false);
+        cover.AnchorMin = Vector2.Zero;
+        cover.AnchorMax = Vector2.One;
+        cover.SizeDelta = Vector2.Zero;
+        var shade = cover.Owner.AddComponent<Image>();
+        Press(Key.Space);
+        Assert.Empty(_seen);
+
+        // A cover that lets pointers through lets the key through as well.
+        shade.raycastTarget = false;
         Press(Key.Space);
         Assert.Equal(new[] { "down", "up", "click" }, _seen);
     }

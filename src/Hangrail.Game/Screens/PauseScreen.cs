@@ -1,0 +1,90 @@
+using Hangrail.Library.UIFramework;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Input;
+using Hangrail.Platform.Storage;
+using Hangrail.Platform.Tweening;
+using Hangrail.Platform.UI;
+
+namespace Hangrail.Game.Screens;
+
+/// <summary>
+/// Pauses the level on Escape or when the window loses the focus: scaled time stops (walking, physics, tweens
+/// and waits on game time), the "PAUSED" overlay comes up over everything and the preference store is written.
+/// Escape again or the resume button carries on from exactly where it stopped. The overlay blocks every pointer
+/// and key press meant for the windows below, so nothing happens to the level while it is up.
+/// </summary>
+public sealed class PauseScreen : Behaviour
+{
+    /// <summary>The overlay's canvas group, on the object that is switched on while paused.</summary>
+    [Required] public CanvasGroup overlay = null!;
+
+    [Required] public ButtonView resumeButton = null!;
+
+    /// <summary>Real seconds the overlay takes to fade in; it leaves at once so play resumes with nothing in the way.</summary>
+    public float fadeInSeconds = 0.15f;
+
+    private float _scaleBefore = 1f;
+    private Tween? _fade;
+
+    public bool IsPaused { get; private set; }
+
+    protected override void OnStart()
+    {
+        resumeButton.Init();
+        resumeButton.OnClickEvent += Resume;
+        overlay.Owner.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Engine.Current.Input;
+        if (input.FocusLost)
+        {
+            Pause();
+            return;
+        }
+        if (!input.GetKeyDown(Key.Escape)) return;
+        if (IsPaused) Resume();
+        else Pause();
+    }
+
+    public void Pause()
+    {
+        if (IsPaused) return;
+        IsPaused = true;
+        _scaleBefore = Time.TimeScale;
+        Time.TimeScale = 0f;
+
+        overlay.Owner.SetActive(true);
+        StopFade();
+        overlay.Alpha = 0f;
+        // The game's clock is stopped, so the overlay's own fade runs on real time.
+        _fade = overlay.FadeTo(1f, fadeInSeconds).UseRealTime().BoundTo(this);
+
+        // A player who leaves the game here may never come back to it: the progress is on disk now.
+        Prefs.Save();
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        StopFade();
+        overlay.Owner.SetActive(false);
+        Time.TimeScale = _scaleBefore;
+    }
+
+    // The level can go while paused (an advert closing loads the next one): the new level must not inherit a stopped clock.
+    protected override void OnDestroyed()
+    {
+        StopFade();
+        if (IsPaused && Engine.IsRunning) Time.TimeScale = _scaleBefore;
+        IsPaused = false;
+    }
+
+    private void StopFade()
+    {
+        _fade?.Stop();
+        _fade = null;
+    }
+}

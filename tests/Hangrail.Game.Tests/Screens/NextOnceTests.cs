@@ -1,0 +1,34 @@
+using System.Numerics;
+using Hangrail.Game.Screens;
+using Hangrail.Platform.Input;
+using Hangrail.Platform.Sdk;
+
+namespace Hangrail.Game.Tests.Screens;
+
+public sealed class NextOnceTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_click_and_a_key_on_next_in_the_same_frame_move_on_by_one_level(int advertEvery)
+    {
+        using var level = new LevelFixture(advertEvery: advertEvery).Launch();
+        // After the start walk, which brings in the start screen alone.
+        level.Host.RunSeconds(1.5f);
+        var finish = level.UI.Show<FinishScreen>()!;
+        level.Host.RunSeconds(1f);
+        var at = ((Hangrail.Platform.UI.RectTransform)finish.nextButton.Transform).GetScreenRect().Center;
+
+        level.Host.MouseDown(at);
+        level.Host.Step();
+        level.Host.MouseUp();
+        level.Host.KeyDown(Key.Space);
+        level.Host.Step();
+        level.Host.KeyUp(Key.Space);
+        level.Host.Step(2);
+        AdsAnalytics.Current?.Close();
+        level.Host.Step(3);
+        Assert.Equal("Level2", level.Host.Engine.Scenes.Active.Name);
+        Assert.Equal("Level2", level.Store.GetString("CurrentLevel", "?"));
+    }
+}

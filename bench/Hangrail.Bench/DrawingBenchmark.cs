@@ -90,9 +90,9 @@ public static unsafe class DrawingBenchmark
     }
 
     /// <summary>The baseline: raylib's camera, its generated meshes, DrawMesh per object, one lit shader with raylib's uniform names.</summary>
-    private sealed class BareLoop : IDisposable
+    internal sealed class BareLoop : IDisposable
     {
-        private const string Vertex =
+        internal const string Vertex =
             """
             #version 330
             in vec3 vertexPosition;
@@ -113,7 +113,7 @@ public static unsafe class DrawingBenchmark
             }
             """;
 
-        private const string Fragment =
+        internal const string Fragment =
             """
             #version 330
             in vec3 fragPosition;

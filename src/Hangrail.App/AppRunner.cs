@@ -182,13 +182,15 @@ public sealed class AppRunner
         GameLaunch.OpenFirstScene(host.Engine, options.Scene ?? Catalogue().FirstScene!);
         StartupTrace.Mark("first scene open");
 
+        var traced = StartupTrace.Enabled ? new SceneFrameTrace() : null;
         var autoplay = options.Autoplay ? new AutoplaySession(options.Levels, _out) : null;
         if (autoplay is not null) host.InputDriver = input => autoplay.Drive(host.Engine, input);
 
         while (!_quitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
         {
+            var drawing = host.Engine.Scenes.Active;
             if (!host.RunFrame()) break;
-            if (host.FramesRun == 1) StartupTrace.Mark("first frame drawn");
+            traced?.FrameDrawn(drawing);
             if (autoplay is not null && autoplay.AfterFrame(host.Engine)) break;
         }
         if (autoplay is not null && options.Levels is { } wanted && autoplay.Completed.Count < wanted)
@@ -238,6 +240,7 @@ public sealed class AppRunner
             Height = settings.WindowHeight,
             FullScreen = settings.FullScreen,
             FontPath = settings.FontPath,
+            AntiAliasing = settings.AntiAliasing,
             ContentDirectory = Path.GetFullPath(contentDirectory),
             DataDirectory = dataDirectory,
         };

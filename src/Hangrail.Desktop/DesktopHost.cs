@@ -46,7 +46,8 @@ public sealed class DesktopHost : IDisposable
         var fonts = HostFonts.Prepare(new FontLocator(), options.FontPath);
         try
         {
-            OpenHiddenWindow(options);
+            Multisampled = Multisampling.Wanted(options.AntiAliasing, SoftwareOpenGL.Likely);
+            OpenHiddenWindow(options, Multisampled);
             StartupTrace.Mark("window open");
         }
         catch
@@ -84,6 +85,9 @@ public sealed class DesktopHost : IDisposable
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Whether the window was opened with four samples a pixel.</summary>
+    public bool Multisampled { get; }
+
     /// <summary>What the window reported for the last frame (pointer positions with the origin at the bottom left).</summary>
     public InputFrame Input { get; } = new();
 
@@ -98,6 +102,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Pieces of meshes drawn in the last frame.</summary>
     public int DrawnPieces => _sceneRenderer.DrawnPieces;
+
+    /// <summary>The fonts the window draws its texts in.</summary>
+    internal HostFonts Fonts => _fonts;
 
     /// <summary>Meshes the scene drawing holds on the GPU.</summary>
     internal int CachedMeshes => _sceneRenderer.CachedMeshes;
@@ -134,16 +141,18 @@ public sealed class DesktopHost : IDisposable
         InputDriver?.Invoke(Input);
         var delta = FramesRun == 0 ? 1f / 60f : (float)_clock.Elapsed.TotalSeconds;
         _clock.Restart();
+        // The first frames are where start-up goes on (shaders compiled, meshes uploaded, the level built).
+        _draw.TraceSteps = StartupTrace.Enabled && FramesRun < TracedFrames;
+        if (_draw.TraceSteps) StartupTrace.Mark("frame started");
         Engine.RunFrame(delta, Input);
         FramesRun++;
         return true;
     }
 
     /// <summary>Opens the window hidden, fitted to the screen and centred on it.</summary>
-    private static void OpenHiddenWindow(DesktopHostOptions options)
+    private static void OpenHiddenWindow(DesktopHostOptions options, bool multisampled)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        var flags = WindowFlags(multisampled, options.VSync);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -158,6 +167,15 @@ public sealed class DesktopHost : IDisposable
         var mh = Raylib.GetMonitorHeight(monitor);
         if (mw > 0 && mh > 0) Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
         Raylib.SetWindowMinSize(GameWindowMinimum, GameWindowMinimum);
+    }
+
+    /// <summary>The flags the window opens with; a bare window opened to compare with ours uses the same.</summary>
+    public static ConfigFlags WindowFlags(bool multisampled, bool vsync)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (multisampled) flags |= ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        return flags;
     }
 
     private static void ShowWindow(DesktopHostOptions options)
@@ -175,6 +193,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     private const int GameWindowMinimum = 200;
+    private const int TracedFrames = 3;
 
     private void UpdateDisplay()
     {

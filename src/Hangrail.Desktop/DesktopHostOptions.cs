@@ -1,3 +1,5 @@
+using Hangrail.Platform.Storage;
+
 namespace Hangrail.Desktop;
 
 /// <summary>How the desktop host opens its window and where it finds and keeps files.</summary>
@@ -13,6 +15,9 @@ public sealed record DesktopHostOptions
 
     /// <summary>Wait for the display's refresh between frames; benchmarks switch it off to measure the drawing itself.</summary>
     public bool VSync { get; init; } = true;
+
+    /// <summary>Multisampling: by default only where OpenGL is not drawn in software.</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
 
     /// <summary>A font file named by the settings; none lets the host look for one.</summary>
     public string? FontPath { get; init; }

@@ -26,9 +26,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly HostFonts _fonts;
     private readonly List<Camera> _cameras = new();
     private readonly List<Transparent> _transparent = new();
+    private readonly List<Transparent> _opaque = new();
     private RMaterial _material;
     private readonly Texture2D _white;
 
+    /// <summary>A piece waiting to be drawn in distance order (the name is from its first use, the transparent pass).</summary>
     private struct Transparent
     {
         public Renderer Renderer;
@@ -83,9 +85,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var top = Colors.ToBytes(lighting.SkyTopColor);
         var horizon = Colors.ToBytes(lighting.SkyHorizonColor);
-        Raylib.ClearBackground(top);
-        if (horizonRow > skyRow) Raylib.DrawRectangleGradientV(0, skyRow, width, horizonRow - skyRow, top, horizon);
-        if (horizonRow < height) Raylib.DrawRectangle(0, Math.Max(0, horizonRow), width, height - Math.Max(0, horizonRow), horizon);
+        // Each full-window fill is a pass over every pixel where OpenGL runs on the CPU, so the clear takes the
+        // colour that covers most of the window and only the rest is drawn (a camera looking down sees haze alone).
+        var hazeFromTop = horizonRow <= 0;
+        Raylib.ClearBackground(hazeFromTop ? horizon : top);
+        if (hazeFromTop) return;
+        if (horizonRow > skyRow && skyRow < height) Raylib.DrawRectangleGradientV(0, skyRow, width, horizonRow - skyRow, top, horizon);
+        if (horizonRow < height) Raylib.DrawRectangle(0, horizonRow, width, height - horizonRow, horizon);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -122,8 +128,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearMode.Sky:
                 var (sky, horizon) = SkyRows(camera, aspect, height);
+                // Clearing the window clears its depth too.
                 ClearToSky(lighting, width, height, sky, horizon);
-                ClearDepth();
                 break;
             case CameraClearMode.SolidColor:
                 Raylib.ClearBackground(Colors.ToBytes(camera.backgroundColor.WithAlpha(1f)));
@@ -164,6 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         _transparent.Clear();
+        _opaque.Clear();
         var frustum = new ViewFrustum(viewProjection);
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -191,8 +198,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _transparent.Add(new Transparent { Renderer = r, Piece = piece, Distance = Vector3.DistanceSquared(centre, cameraPos) });
                     continue;
                 }
-                DrawPiece(r, skinned, piece, material, viewProjection);
+                var at = Vector3.Transform(mesh.BoundsCenter, ModelOf(r, skinned, piece));
+                _opaque.Add(new Transparent { Renderer = r, Piece = piece, Distance = Vector3.DistanceSquared(at, cameraPos) });
             }
+        }
+
+        // Near to far, so the depth test turns away hidden fragments before they are shaded: under software
+        // OpenGL shading is most of a frame, and the ground lies under everything.
+        SortNearToFar(_opaque);
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            var o = _opaque[i];
+            DrawPiece(o.Renderer, o.Renderer as SkinnedMeshRenderer, o.Piece, o.Renderer.GetMaterial(o.Piece.SubMesh), viewProjection);
         }
 
         if (_transparent.Count > 0)
@@ -249,6 +266,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SortNearToFar(List<Transparent> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Distance > x.Distance)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = x;
+        }
     }
 
     private static void SortFarToNear(List<Transparent> list)

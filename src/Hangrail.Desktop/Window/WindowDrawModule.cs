@@ -28,6 +28,9 @@ internal sealed class WindowDrawModule : EngineModule
 
     public ScreenshotOutcome? LastScreenshot { get; private set; }
 
+    /// <summary>Marks the drawing's steps in the start-up trace (for the first frames only).</summary>
+    public bool TraceSteps { get; set; }
+
     protected override void Draw()
     {
         var engine = Engine.Current;
@@ -38,7 +41,9 @@ internal sealed class WindowDrawModule : EngineModule
         try
         {
             _scene.Draw(engine.Module<RenderWorld>(), ui, width, height);
+            if (TraceSteps) StartupTrace.Mark("  scene drawn");
             if (ui is not null) _ui.Draw(ui, height);
+            if (TraceSteps) StartupTrace.Mark("  UI drawn");
             _advert.Draw(width, height);
             if (PendingScreenshot is { } path)
             {
@@ -50,6 +55,7 @@ internal sealed class WindowDrawModule : EngineModule
         finally
         {
             Raylib.EndDrawing();
+            if (TraceSteps) StartupTrace.Mark("  frame shown");
         }
     }
 }

@@ -44,8 +44,38 @@ internal static unsafe class XDisplayProbe
             reason = $"Cannot connect to the X display '{name}' (is the X server, or Xvfb, running?).";
             return false;
         }
+        _directRendering = HasAnyExtension(x11, display, DirectRenderingExtensions);
         ((delegate* unmanaged<IntPtr, int>)close)(display);
         _answered = name;
         return true;
+    }
+
+    // Mesa's drivers reach the GPU through DRI3 or DRI2, NVIDIA's through its own GLX extension; a display with
+    // none of them (a virtual display, a remote one) gets its OpenGL drawn in software.
+    private static readonly string[] DirectRenderingExtensions = ["DRI3", "DRI2", "NV-GLX"];
+
+    private static bool _directRendering;
+
+    /// <summary>Whether the display named by DISPLAY answers and offers a way for OpenGL to reach a GPU.</summary>
+    public static bool OffersDirectRendering() => CanConnect(out _) && _directRendering;
+
+    private static bool HasAnyExtension(IntPtr x11, IntPtr display, string[] names)
+    {
+        if (!NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query)) return false;
+        foreach (var extension in names)
+        {
+            var native = Marshal.StringToCoTaskMemUTF8(extension);
+            try
+            {
+                int opcode, firstEvent, firstError;
+                if (((delegate* unmanaged<IntPtr, IntPtr, int*, int*, int*, int>)query)(display, native, &opcode, &firstEvent, &firstError) != 0)
+                    return true;
+            }
+            finally
+            {
+                Marshal.FreeCoTaskMem(native);
+            }
+        }
+        return false;
     }
 }

@@ -8,7 +8,7 @@ namespace Hangrail.Platform.Storage;
 /// <summary>
 /// The player's settings: <c>settings.json</c> in the data directory over the defaults the content ships in
 /// <c>settings.defaults.json</c>. Every key of the defaults file is required (the font path may be null);
-/// a player's file may set any of them. A bad value in the player's file is reported in the log with its key
+/// a player's file may set any of them. The anti-aliasing key may be left out of the defaults (then "auto"). A bad value in the player's file is reported in the log with its key
 /// and the default is used; a malformed player's file is reported and ignored. A bad defaults file is an
 /// authoring error.
 /// </summary>
@@ -53,6 +53,9 @@ public sealed class AppSettings
         new("fontPath", "null or the path of an existing font file",
             static (s, v) => { if (!TryFontPath(v, s._baseDirectory, out var p)) return false; s.FontPath = p; return true; },
             static s => s.FontPath is null ? "null" : $"\"{s.FontPath}\""),
+        new("antiAliasing", "\"auto\", \"on\" or \"off\"",
+            static (s, v) => { if (!TryAntiAliasing(v, out var a)) return false; s.AntiAliasing = a; return true; },
+            static s => $"\"{s.AntiAliasing.ToString().ToLowerInvariant()}\""),
     ];
 
     private string _baseDirectory = "";
@@ -77,6 +80,9 @@ public sealed class AppSettings
 
     /// <summary>An absolute path of a font file for the desktop host, or none for its built-in font.</summary>
     public string? FontPath { get; private set; }
+
+    /// <summary>Whether the window multisamples: by default only where the GPU does it cheaply.</summary>
+    public AntiAliasing AntiAliasing { get; private set; } = AntiAliasing.Auto;
 
     /// <summary>Reads the content's defaults and then the player's file, if there is one.</summary>
     public static AppSettings Load(string contentDirectory, string? dataDirectory)
@@ -135,7 +141,7 @@ public sealed class AppSettings
                     errors.Add($"{path}: $.{name}: expected {setting.Expected}, found {Describe(p.Value)}.");
             }
             foreach (var s in Table)
-                if (!seen.Contains(s.Key) && s.Key != "fontPath")
+                if (!seen.Contains(s.Key) && s.Key is not ("fontPath" or "antiAliasing"))
                     errors.Add($"{path}: $.{s.Key}: missing; expected {s.Expected}.");
         }
         if (errors.Count > 0) throw new SettingsContentException(errors);
@@ -251,6 +257,19 @@ public sealed class AppSettings
     {
         b = v.ValueKind == JsonValueKind.True;
         return v.ValueKind is JsonValueKind.True or JsonValueKind.False;
+    }
+
+    private static bool TryAntiAliasing(JsonElement v, out AntiAliasing mode)
+    {
+        mode = AntiAliasing.Auto;
+        if (!TryText(v, out var text)) return false;
+        switch (text)
+        {
+            case "auto": mode = AntiAliasing.Auto; return true;
+            case "on": mode = AntiAliasing.On; return true;
+            case "off": mode = AntiAliasing.Off; return true;
+            default: return false;
+        }
     }
 
     private static bool TryFontPath(JsonElement v, string baseDirectory, out string? path)

@@ -74,6 +74,8 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("fontPath", "\"bad\\u0000name.ttf\"")]
     [InlineData("sdkAppKey", "\"abc\\ud800def\"")]
     [InlineData("sound", "{}")]
+    [InlineData("antiAliasing", "\"msaa\"")]
+    [InlineData("antiAliasing", "true")]
     public void A_bad_value_is_logged_with_file_and_key_the_default_is_kept_and_the_rest_still_applies(string key, string value)
     {
         // A good value beside the bad one shows the file is still applied key by key.
@@ -99,8 +101,31 @@ public sealed class AppSettingsTests : IDisposable
         "advertEvery" => s.AdvertEvery,
         "advertSeconds" => s.AdvertSeconds,
         "fontPath" => s.FontPath,
+        "antiAliasing" => s.AntiAliasing,
         _ => throw new ArgumentOutOfRangeException(nameof(key)),
     };
+
+    [Theory]
+    [InlineData("auto", AntiAliasing.Auto)]
+    [InlineData("on", AntiAliasing.On)]
+    [InlineData("off", AntiAliasing.Off)]
+    public void Anti_aliasing_is_auto_unless_the_defaults_or_the_player_say_otherwise(string value, AntiAliasing expected)
+    {
+        // Left out of the defaults it is "auto", so content folders written before the key still load.
+        Assert.Equal(AntiAliasing.Auto, AppSettings.LoadDefaults(_content.Path).AntiAliasing);
+        Assert.Equal(expected, LoadWithPlayerFile($"{{ \"antiAliasing\": \"{value}\" }}").AntiAliasing);
+        File.WriteAllText(_content.File(AppSettings.DefaultsFileName), Defaults.Replace("\"fontPath\": null,", $"\"fontPath\": null, \"antiAliasing\": \"{value}\","));
+        File.Delete(PlayerFile);
+        Assert.Equal(expected, AppSettings.Load(_content.Path, _data.Path).AntiAliasing);
+    }
+
+    [Fact]
+    public void A_bad_anti_aliasing_default_is_an_authoring_error_naming_the_key()
+    {
+        File.WriteAllText(_content.File(AppSettings.DefaultsFileName), Defaults.Replace("\"fontPath\": null,", "\"fontPath\": null, \"antiAliasing\": 4,"));
+        var e = Assert.Throws<SettingsContentException>(() => AppSettings.LoadDefaults(_content.Path));
+        Assert.Contains("$.antiAliasing", e.Message);
+    }
 
     [Fact]
     public void Files_saved_with_a_byte_order_mark_are_read()

@@ -1,0 +1,74 @@
+using Hangrail.App;
+using Hangrail.Desktop;
+using Hangrail.Game.Flow;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Hosting;
+using Hangrail.Platform.Sdk;
+using Hangrail.Platform.Storage;
+
+namespace Hangrail.Bench;
+
+/// <summary>
+/// The game as the app starts it, in a window of a given size with vsync off, sent to the last level of the
+/// sequence on a fresh data directory (the content, the settings, the preference store, the first scene), and
+/// played by the autopilot, as <c>--autoplay</c> plays it.
+/// </summary>
+public sealed class PlayedLevel : IDisposable
+{
+    private readonly DirectoryInfo _data;
+
+    /// <param name="antiAliasing">Overrides the settings' anti-aliasing; none keeps it.</param>
+    public PlayedLevel(int width, int height, AntiAliasing? antiAliasing = null)
+    {
+        _data = Directory.CreateTempSubdirectory("hangrail-bench-");
+        var content = DefaultContent.Locate();
+        GameStartup.Register();
+        var catalogue = ContentCatalogue.Load(content);
+        var settings = AppSettings.Load(content, _data.FullName);
+        AdsAnalytics.UseEnvironment(new SdkEnvironment { DataDirectory = _data.FullName, AdvertEvery = 0, AdvertSeconds = settings.AdvertSeconds });
+        var quiet = Log.ToStandardError;
+        Log.ToStandardError = false;
+        Host = DesktopHost.Open(() => catalogue, new DesktopHostOptions
+        {
+            Width = width,
+            Height = height,
+            VSync = false,
+            AntiAliasing = antiAliasing ?? settings.AntiAliasing,
+            FontPath = settings.FontPath,
+            ContentDirectory = content,
+            DataDirectory = _data.FullName,
+        });
+        Log.ToStandardError = quiet;
+        Host.Engine.AddModule(new SettingsModule(settings));
+        Host.Engine.AddModule(new PreferenceStoreModule(PreferenceStore.Open(Path.Combine(_data.FullName, AppRunner.PreferencesFileName))));
+        GameLaunch.OpenFirstScene(Host.Engine, catalogue.FirstScene!);
+        // The first scene sends the player to the current level in its first frame.
+        var levels = LevelManager.I!.levels!.levels;
+        Level = levels[^1].name;
+        DataDistributor.CurrentLevel.Value = Level;
+        Host.InputDriver = input => _autoplay.Drive(Host.Engine, input);
+    }
+
+    private readonly AutoplaySession _autoplay = new(levels: null, TextWriter.Null);
+
+    /// <summary>Levels the autopilot has completed so far.</summary>
+    public int LevelsCompleted => _autoplay.Completed.Count;
+
+    /// <summary>One frame of the window with the autopilot watching it.</summary>
+    public void Frame()
+    {
+        Host.RunFrame();
+        _autoplay.AfterFrame(Host.Engine);
+    }
+
+    public DesktopHost Host { get; }
+
+    public string Level { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _data.Delete(recursive: true);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Hangrail.Desktop.Tests;
+
+/// <summary>A table of cases that needs a real window: skipped, with the reason, where no display exists.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!DesktopHost.CanOpenWindow(out var reason)) Skip = "Window test skipped: " + reason;
+    }
+}

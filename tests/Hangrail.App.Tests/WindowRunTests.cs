@@ -34,7 +34,8 @@ public sealed class WindowRunTests : IDisposable
     {
         // The window reads the real (idle) mouse each frame; the autopilot's input goes in after it, so its tap
         // still reaches the start button and the run starts.
-        var code = Run(new AppOptions { Autoplay = true, Frames = 240 });
+        // Frames, not seconds, bound the run: enough of them that even an uncapped window outlasts the walk-in.
+        var code = Run(new AppOptions { Autoplay = true, Frames = 600 });
         Assert.True(code == AppRunner.ExitOk, _err.ToString());
         var analytics = File.ReadAllText(Path.Combine(_dir, "analytics.jsonl"));
         Assert.Contains("\"event\":\"level_started\",\"level\":1", analytics);

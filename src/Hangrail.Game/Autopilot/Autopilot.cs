@@ -21,6 +21,9 @@ public sealed class Autopilot
     /// <summary>A click that changed nothing (it met the window while it was still coming in) is tried again after this.</summary>
     private const double ClickRetrySeconds = 1.5;
 
+    // On a shared screen the focus can come and go several times a second, and each loss pauses again.
+    private const double ResumeRetrySeconds = 0.25;
+
     /// <summary>Less progress along the track than this over <see cref="StuckSeconds"/> counts as held up.</summary>
     private const float StuckProgress = 0.3f;
     private const double StuckSeconds = 1.0;
@@ -101,7 +104,7 @@ public sealed class Autopilot
         {
             Idle(input, AutopilotPhase.Resuming);
             var now = engine.Time.RealTime;
-            if (now - _resumeClickedAt > ClickRetrySeconds && !_buttonDownLastFrame)
+            if (now - _resumeClickedAt > ResumeRetrySeconds && !_buttonDownLastFrame)
             {
                 Press(input, resume);
                 _resumeClickedAt = now;

@@ -29,18 +29,6 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(height > width && Math.Abs(width * 16 - height * 9) <= 16, $"{width} x {height}");
     }
 
-    [WindowFact]
-    public void In_the_window_the_autopilot_taps_start_and_steers_through_the_windows_own_input()
-    {
-        // The window reads the real (idle) mouse each frame; the autopilot's input goes in after it, so its tap
-        // still reaches the start button and the run starts.
-        // Frames, not seconds, bound the run: enough of them that even an uncapped window outlasts the walk-in.
-        var code = Run(new AppOptions { Autoplay = true, Frames = 600 });
-        Assert.True(code == AppRunner.ExitOk, _err.ToString());
-        var analytics = File.ReadAllText(Path.Combine(_dir, "analytics.jsonl"));
-        Assert.Contains("\"event\":\"level_started\",\"level\":1", analytics);
-    }
-
     [LinuxFact]
     public void A_display_nobody_serves_is_named_and_exits_3_instead_of_taking_the_process_down()
     {

@@ -43,6 +43,7 @@ public sealed class Autopilot
     private double _clickedAt;
     private bool _releaseClick;
     private double _resumeClickedAt = double.NegativeInfinity;
+    private bool _escapeHeld;
     private bool _buttonDownLastFrame;
     private float _lane;
     private int _planIn;
@@ -84,6 +85,12 @@ public sealed class Autopilot
         while (_reports.Next(out var report))
             if (report.Name == AnalyticsEvent.LevelStarted) _levelStarted = true;
 
+        if (_escapeHeld)
+        {
+            input.SetKey(Key.Escape, false);
+            _escapeHeld = false;
+            return;
+        }
         // The second half of a click: the button goes up where it went down.
         if (_releaseClick)
         {
@@ -100,13 +107,19 @@ public sealed class Autopilot
         var ui = engine.Module<UISystem>();
         // A window that loses the focus pauses the game; the autopilot carries on the way a player would, with
         // the resume button. The game's clock is stopped meanwhile, so the retry goes by real time.
-        if (_view.Pause is { IsPaused: true } pause && ButtonToPress(pause.resumeButton, ui) is { } resume)
+        if (_view.Pause is { IsPaused: true } pause)
         {
             Idle(input, AutopilotPhase.Resuming);
             var now = engine.Time.RealTime;
-            if (now - _resumeClickedAt > ResumeRetrySeconds && !_buttonDownLastFrame)
+            if (now - _resumeClickedAt > ResumeRetrySeconds && !_buttonDownLastFrame && !_escapeHeld)
             {
-                Press(input, resume);
+                // While the overlay is still fading in a tap may not reach its button yet; Escape resumes as well.
+                if (ButtonToPress(pause.resumeButton, ui) is { } resume) Press(input, resume);
+                else
+                {
+                    input.SetKey(Key.Escape, true);
+                    _escapeHeld = true;
+                }
                 _resumeClickedAt = now;
             }
             return;

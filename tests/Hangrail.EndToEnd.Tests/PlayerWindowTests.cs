@@ -20,14 +20,10 @@ namespace Hangrail.EndToEnd.Tests;
 /// </summary>
 public sealed class PlayerWindowTests : IDisposable
 {
-    private readonly string _dir = Environment.GetEnvironmentVariable("HANGRAIL_SCREENSHOTS") is { Length: > 0 } keep
-        ? Directory.CreateDirectory(keep).FullName
-        : Directory.CreateTempSubdirectory("hangrail-player-").FullName;
+    private readonly ShotFolder _shots = new("hangrail-player-");
+    private string _dir => _shots.Path;
 
-    public void Dispose()
-    {
-        if (Environment.GetEnvironmentVariable("HANGRAIL_SCREENSHOTS") is not { Length: > 0 }) Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _shots.Dispose();
 
     [WindowFact]
     public void She_walks_in_waits_for_the_click_walks_steers_with_the_keys_and_her_rail_grows_in_view()

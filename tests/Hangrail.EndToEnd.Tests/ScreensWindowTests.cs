@@ -19,14 +19,10 @@ namespace Hangrail.EndToEnd.Tests;
 /// </summary>
 public sealed class ScreensWindowTests : IDisposable
 {
-    private readonly string _dir = Environment.GetEnvironmentVariable("HANGRAIL_SCREENSHOTS") is { Length: > 0 } keep
-        ? Directory.CreateDirectory(keep).FullName
-        : Directory.CreateTempSubdirectory("hangrail-screens-").FullName;
+    private readonly ShotFolder _shots = new("hangrail-screens-");
+    private string _dir => _shots.Path;
 
-    public void Dispose()
-    {
-        if (Environment.GetEnvironmentVariable("HANGRAIL_SCREENSHOTS") is not { Length: > 0 }) Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _shots.Dispose();
 
     [WindowFact]
     public void The_start_game_and_finish_screens_draw_their_texts_pills_and_gems()

@@ -19,14 +19,10 @@ namespace Hangrail.EndToEnd.Tests;
 /// </summary>
 public sealed class TrackShowcaseWindowTests : IDisposable
 {
-    private readonly string _dir = Environment.GetEnvironmentVariable("HANGRAIL_SCREENSHOTS") is { Length: > 0 } keep
-        ? Directory.CreateDirectory(keep).FullName
-        : Directory.CreateTempSubdirectory("hangrail-showcase-").FullName;
+    private readonly ShotFolder _shots = new("hangrail-showcase-");
+    private string _dir => _shots.Path;
 
-    public void Dispose()
-    {
-        if (Environment.GetEnvironmentVariable("HANGRAIL_SCREENSHOTS") is not { Length: > 0 }) Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _shots.Dispose();
 
     [WindowFact]
     public void Each_part_is_drawn_and_the_run_through_them_takes_pops_swallows_and_dresses()

@@ -9,7 +9,8 @@ namespace Hangrail.Bench;
 /// longer fit the caches) through a getter and a setter,
 /// played by the engine's frame loop, against a bare loop that plays the same values (same durations, ends
 /// and out-quad ease) straight into an array. The figure is the time per frame of the first over the second,
-/// median of five interleaved rounds.
+/// median of five interleaved rounds. At 100,000 a third side plays the same values through the same setters the
+/// tweens were given, so the figure also shows the service's own cost apart from the caller's delegates.
 /// </summary>
 public static class TweenOverheadBenchmark
 {
@@ -18,9 +19,9 @@ public static class TweenOverheadBenchmark
     private const int Rounds = 5;
     private const float Delta = 1f / 60f;
 
-    public static IReadOnlyList<Figure> Run() => [Run(10_000), Run(100_000)];
+    public static IReadOnlyList<Figure> Run() => [.. Run(10_000), .. Run(100_000)];
 
-    private static Figure Run(int count)
+    private static List<Figure> Run(int count)
     {
         var durations = new float[count];
         var ends = new float[count];
@@ -32,18 +33,24 @@ public static class TweenOverheadBenchmark
 
         using var host = new HeadlessHost(frameDelta: Delta);
         var tweened = new float[count];
+        var setters = new Action<float>[count];
         for (var i = 0; i < count; i++)
         {
             var k = i;
-            Glide.To(() => tweened[k], v => tweened[k] = v, ends[i], durations[i]).Repeat(-1, LoopMode.PingPong);
+            setters[i] = v => tweened[k] = v;
+            Glide.To(() => tweened[k], setters[i], ends[i], durations[i]).Repeat(-1, LoopMode.PingPong);
         }
         var bare = new BareTweens(durations, ends);
+        var throughSetters = count > 10_000 ? new BareTweens(durations, ends, setters) : null;
 
         // Both sides play the same number of frames, so their values can be compared at the end.
         var warmups = Warmup.Run(() => host.Step(WarmupFrames));
         bare.Step(Delta, warmups * WarmupFrames);
+        throughSetters?.Step(Delta, warmups * WarmupFrames);
+        var drift = 0f;
         var tweenTimes = new double[Rounds];
         var bareTimes = new double[Rounds];
+        var setterTimes = new double[Rounds];
         for (var r = 0; r < Rounds; r++)
         {
             var sw = Stopwatch.StartNew();
@@ -52,15 +59,33 @@ public static class TweenOverheadBenchmark
             sw.Restart();
             bare.Step(Delta, MeasuredFrames);
             bareTimes[r] = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
+            if (throughSetters is null) continue;
+            // It writes the tweens' own values into the same array, so the drift is read before it runs.
+            if (r == Rounds - 1) drift = MaxDifference(tweened, bare.Values);
+            sw.Restart();
+            throughSetters.Step(Delta, MeasuredFrames);
+            setterTimes[r] = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
         }
         Array.Sort(tweenTimes);
         Array.Sort(bareTimes);
         var tween = tweenTimes[Rounds / 2];
         var loop = bareTimes[Rounds / 2];
-        var drift = MaxDifference(tweened, bare.Values);
-        return new Figure($"{count:N0} tweens vs bare loop", $"{tween / loop:F2}x",
-            "tween service time / bare interpolation loop", count > 10_000 ? "at most 2.5x" : "at most 2x",
-            $"{tween:F3} vs {loop:F3} ms/frame; largest value difference {drift:F4}");
+        if (throughSetters is null) drift = MaxDifference(tweened, bare.Values);
+        var figures = new List<Figure>
+        {
+            new($"{count:N0} tweens vs bare loop", $"{tween / loop:F2}x",
+                "tween service time / bare interpolation loop", count > 10_000 ? "at most 2.5x" : "at most 2x",
+                $"{tween:F3} vs {loop:F3} ms/frame; largest value difference {drift:F4}"),
+        };
+        if (throughSetters is not null)
+        {
+            Array.Sort(setterTimes);
+            var viaSetters = setterTimes[Rounds / 2];
+            figures.Add(new($"{count:N0} tweens vs bare loop through their setters", $"{tween / viaSetters:F2}x",
+                "tween service time / the bare loop calling the tweens' own setters", "for comparison",
+                $"{tween:F3} vs {viaSetters:F3} ms/frame; the bare loop into an array {loop:F3} ms, through the setters {viaSetters / loop:F2}x that"));
+        }
+        return figures;
     }
 
     private static float MaxDifference(float[] a, float[] b)
@@ -76,11 +101,13 @@ public static class TweenOverheadBenchmark
         private readonly float[] _durations;
         private readonly float[] _ends;
         private readonly double[] _elapsed;
+        private readonly Action<float>[]? _setters;
 
-        public BareTweens(float[] durations, float[] ends)
+        public BareTweens(float[] durations, float[] ends, Action<float>[]? setters = null)
         {
             _durations = durations;
             _ends = ends;
+            _setters = setters;
             _elapsed = new double[durations.Length];
             Values = new float[durations.Length];
         }
@@ -89,6 +116,11 @@ public static class TweenOverheadBenchmark
 
         public void Step(float delta, int frames)
         {
+            if (_setters is not null)
+            {
+                StepThroughSetters(delta, frames, _setters);
+                return;
+            }
             for (var f = 0; f < frames; f++)
             {
                 for (var i = 0; i < Values.Length; i++)
@@ -99,6 +131,22 @@ public static class TweenOverheadBenchmark
                     var t = (float)((elapsed - pass * (double)duration) / duration);
                     if ((pass & 1) == 1) t = 1f - t;
                     Values[i] = _ends[i] * (t * (2f - t));
+                }
+            }
+        }
+
+        private void StepThroughSetters(float delta, int frames, Action<float>[] setters)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                for (var i = 0; i < setters.Length; i++)
+                {
+                    var elapsed = _elapsed[i] += delta;
+                    var duration = _durations[i];
+                    var pass = (long)(elapsed / duration);
+                    var t = (float)((elapsed - pass * (double)duration) / duration);
+                    if ((pass & 1) == 1) t = 1f - t;
+                    setters[i](_ends[i] * (t * (2f - t)));
                 }
             }
         }

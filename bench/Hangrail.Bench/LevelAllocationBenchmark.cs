@@ -10,7 +10,8 @@ namespace Hangrail.Bench;
 /// Allocation over a whole level: the last level of the sequence played by the autopilot from the first scene to
 /// the finish line, after one warm-up play in the same process. Every frame is counted on the frame loop's thread;
 /// a quiet frame is one in which no engine object was made or destroyed and no tween was made. Three rows: bytes
-/// per quiet frame, bytes over the whole play with what was made in it, and the collections of each generation.
+/// per quiet frame (the engine's frame; the autopilot and the recorder around it are the benchmark's own and are
+/// told apart), bytes over the whole play with what was made in it, and the collections of each generation.
 /// </summary>
 public static class LevelAllocationBenchmark
 {
@@ -32,7 +33,8 @@ public static class LevelAllocationBenchmark
             new Figure("Level allocation, quiet frames", $"{quietAverage:F1} B/frame",
                 "bytes per frame that makes nothing, frame thread", "0",
                 $"'{level}' played by the autopilot: {p.QuietFrames} of {p.Frames} frames quiet, {p.QuietBytes} B in them, "
-                + $"{p.NoisyQuietFrames} of them allocating, the largest {p.LargestQuiet} B"),
+                + $"{p.NoisyQuietFrames} of them allocating, the largest {p.LargestQuiet} B; "
+                + $"the autopilot and recorder outside the frame {p.QuietDriverBytes} B in those frames"),
             new Figure("Level allocation, whole level", $"{p.TotalBytes / 1024.0:F0} KiB",
                 "bytes allocated over the level, frame thread", "small",
                 $"{p.Frames} frames, first scene to finish line; {p.Made} objects made, {p.Destroyed} destroyed, {p.Tweens} tweens made; "
@@ -48,7 +50,7 @@ public static class LevelAllocationBenchmark
     private sealed class PlayCounts
     {
         public int Frames, QuietFrames, NoisyQuietFrames, SceneLoadFrames, Gen0, Gen1, Gen2, LoadGen0, LoadGen1, LoadGen2;
-        public long QuietBytes, LargestQuiet, TotalBytes, SceneLoadBytes, ProcessBytes, Made, Destroyed, Tweens;
+        public long QuietBytes, QuietDriverBytes, LargestQuiet, TotalBytes, SceneLoadBytes, ProcessBytes, Made, Destroyed, Tweens;
     }
 
     private static PlayCounts Play(ContentCatalogue content, string level)
@@ -64,8 +66,13 @@ public static class LevelAllocationBenchmark
             long made = EngineObject.MadeCount, destroyed = EngineObject.DestroyedCount, tweens = service.MadeCount;
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            game.Step();
+            game.Drive();
+            var frameStart = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step();
+            var frameEnd = GC.GetAllocatedBytesForCurrentThread();
+            game.Observe();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var frameBytes = frameEnd - frameStart;
             p.Frames++;
             p.TotalBytes += bytes;
             p.Made += EngineObject.MadeCount - made;
@@ -85,9 +92,10 @@ public static class LevelAllocationBenchmark
             if (made == EngineObject.MadeCount && destroyed == EngineObject.DestroyedCount && tweens == service.MadeCount)
             {
                 p.QuietFrames++;
-                p.QuietBytes += bytes;
-                if (bytes > 0) p.NoisyQuietFrames++;
-                p.LargestQuiet = Math.Max(p.LargestQuiet, bytes);
+                p.QuietBytes += frameBytes;
+                p.QuietDriverBytes += bytes - frameBytes;
+                if (frameBytes > 0) p.NoisyQuietFrames++;
+                p.LargestQuiet = Math.Max(p.LargestQuiet, frameBytes);
             }
         }
         if (game.Recorder.Completed.Count == 0)

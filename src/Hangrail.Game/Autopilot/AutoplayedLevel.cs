@@ -56,13 +56,19 @@ public sealed class AutoplayedLevel : IDisposable
 
     public PlayRecorder Recorder { get; } = new();
 
-    /// <summary>Runs one frame with the autopilot at the controls.</summary>
+    /// <summary>Runs one frame with the autopilot at the controls: <see cref="Drive"/>, the frame, <see cref="Observe"/>.</summary>
     public void Step()
     {
-        _autopilot.Drive(Host.Engine, Host.Input);
+        Drive();
         Host.Step();
-        Recorder.Observe(Host.Engine);
+        Observe();
     }
+
+    /// <summary>The autopilot writes the input of the frame about to run.</summary>
+    public void Drive() => _autopilot.Drive(Host.Engine, Host.Input);
+
+    /// <summary>The recorder reads what the frame that ran did.</summary>
+    public void Observe() => Recorder.Observe(Host.Engine);
 
     /// <summary>Plays until the level has been completed; none when <paramref name="maxSeconds"/> of game time pass first.</summary>
     public LevelRecord? PlayToFinish(double maxSeconds)

@@ -32,6 +32,9 @@ public sealed class SceneManager
 
     public string? PendingLoad => _pending;
 
+    /// <summary>A scene was replaced since the last frame ended; the engine collects the garbage at that frame's end.</summary>
+    internal bool CollectionDue { get; set; }
+
     /// <summary>Raised after a scene's objects exist and their creation hooks ran.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -100,6 +103,7 @@ public sealed class SceneManager
             _engine.EndBatch();
         }
         SceneLoaded?.Invoke(next);
+        CollectionDue = true;
     }
 
     private static int RootCount(List<Scene> scenes)

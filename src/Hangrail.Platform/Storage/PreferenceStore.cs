@@ -27,6 +27,10 @@ public sealed class PreferenceStore
     // otherwise make these again.
     private string? _temporaryPath;
     private ArrayBufferWriter<byte>? _saveBuffer;
+    // Kept between saves, so a save in a frame makes nothing but the open file's handle.
+    private Utf8JsonWriter? _writer;
+    private readonly List<string> _sortedKeys = new();
+    private string? _directory;
 
     /// <summary>A store kept in memory only; <see cref="Save"/> just marks it saved.</summary>
     public PreferenceStore()
@@ -130,19 +134,19 @@ public sealed class PreferenceStore
             IsDirty = false;
             return;
         }
-        var dir = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var dir = _directory ??= Path.GetDirectoryName(FilePath) ?? "";
+        if (dir.Length > 0 && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
         // One temporary file per process: two games sharing a data directory never write into each other's.
         var temporary = _temporaryPath ??= $"{FilePath}.{Environment.ProcessId}.tmp";
         var buffer = _saveBuffer ??= new ArrayBufferWriter<byte>(256 + _entries.Count * 48);
         buffer.ResetWrittenCount();
         WriteTo(buffer);
-        // Unbuffered: the whole file goes down in one write.
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 0, FileOptions.None))
+        // The whole file goes down in one write, straight through the handle.
+        using (var file = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            file.Write(buffer.WrittenSpan);
+            RandomAccess.Write(file, buffer.WrittenSpan, fileOffset: 0);
             // Data reaches the disk before the rename makes it the store, so a crash leaves the old or the new file whole.
-            file.Flush(flushToDisk: true);
+            RandomAccess.FlushToDisk(file);
         }
         File.Move(temporary, FilePath, overwrite: true);
         IsDirty = false;
@@ -190,11 +194,15 @@ public sealed class PreferenceStore
 
     private void WriteTo(IBufferWriter<byte> output)
     {
-        using var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        var w = _writer;
+        if (w is null) _writer = w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        else w.Reset(output);
         w.WriteStartObject();
         w.WriteNumber("format", FormatVersion);
         w.WriteStartObject("entries");
-        var keys = new List<string>(_entries.Keys);
+        var keys = _sortedKeys;
+        keys.Clear();
+        foreach (var key in _entries.Keys) keys.Add(key);
         keys.Sort(StringComparer.Ordinal);
         foreach (var key in keys)
         {
@@ -218,6 +226,7 @@ public sealed class PreferenceStore
         }
         w.WriteEndObject();
         w.WriteEndObject();
+        w.Flush();
     }
 
     private void ReadFrom(ReadOnlyMemory<byte> json)

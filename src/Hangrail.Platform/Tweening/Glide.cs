@@ -125,6 +125,7 @@ public static class Glide
         core.Duration = duration;
         var handle = new Tween();
         service.Register(core, handle);
+        service.Reserve<T, TOps>();
         return (handle, core);
     }
 

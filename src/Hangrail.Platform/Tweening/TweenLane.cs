@@ -6,6 +6,9 @@ namespace Hangrail.Platform.Tweening;
 /// </summary>
 internal abstract class TweenLane
 {
+    /// <summary>Whether the service ticks it yet: a lane is made with its value type's first tween and ticked from its first join.</summary>
+    internal bool Ticked;
+
     internal abstract int Count { get; }
 
     internal abstract TweenCore CoreAt(int index);

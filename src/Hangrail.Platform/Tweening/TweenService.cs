@@ -19,7 +19,7 @@ public sealed class TweenService : EngineModule
     private bool _compactionDue;
 
     // Started top-level value tweens, one lane per value type, in the order the lanes were first needed.
-    private readonly List<TweenLane> _lanes = new();
+    private readonly List<TweenLane> _lanes = new(8);
     private readonly Dictionary<Type, TweenLane> _laneByType = new();
     private readonly Action<TweenCore> _recycle;
 
@@ -59,14 +59,31 @@ public sealed class TweenService : EngineModule
         return new TCore();
     }
 
+    /// <summary>The lane of a value type, ticked from now on; lanes are ticked in the order they were first joined.</summary>
     internal ValueLane<T, TOps> Lane<T, TOps>()
+        where T : struct
+        where TOps : struct, IValueOps<T>
+    {
+        var lane = Reserve<T, TOps>();
+        if (!lane.Ticked)
+        {
+            lane.Ticked = true;
+            _lanes.Add(lane);
+        }
+        return lane;
+    }
+
+    /// <summary>
+    /// The lane of a value type, made (not yet ticked) when its first tween is made, so the frame a tween joins it
+    /// in, which may make nothing itself, does not pay for it.
+    /// </summary>
+    internal ValueLane<T, TOps> Reserve<T, TOps>()
         where T : struct
         where TOps : struct, IValueOps<T>
     {
         if (_laneByType.TryGetValue(typeof(ValueLane<T, TOps>), out var lane)) return (ValueLane<T, TOps>)lane;
         var made = new ValueLane<T, TOps>();
         _laneByType[typeof(ValueLane<T, TOps>)] = made;
-        _lanes.Add(made);
         return made;
     }
 

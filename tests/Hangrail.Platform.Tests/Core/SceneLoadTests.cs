@@ -6,14 +6,15 @@ namespace Hangrail.Platform.Tests.Core;
 public sealed class SceneLoadTests : IDisposable
 {
     private readonly HeadlessHost _host;
+    private readonly FixtureContent _content;
 
     public SceneLoadTests()
     {
         Probe.Journal.Clear();
-        var content = new FixtureContent()
+        _content = new FixtureContent()
             .Add("one", _ => Spawn("old"))
             .Add("two", _ => Spawn("new"));
-        _host = new HeadlessHost(content);
+        _host = new HeadlessHost(_content);
     }
 
     public void Dispose() => _host.Dispose();
@@ -53,6 +54,37 @@ public sealed class SceneLoadTests : IDisposable
         Assert.True(EngineObject.Exists(keeper));
         Assert.Equal(SceneManager.PersistentSceneName, keeper.Scene!.Name);
         Assert.False(EngineObject.Exists(loader));
+    }
+
+    [Fact]
+    public void A_scene_load_collects_what_the_old_scene_held_in_the_frame_it_loads()
+    {
+        _content.Add("heavy", _ => new SceneObject("holder").AddComponent<Ballast>().bytes = new byte[4 << 20]);
+        _host.Engine.Scenes.Load("heavy");
+        _host.Step();
+        var held = HeldBytes();
+        Assert.True(held.IsAlive);
+
+        _host.Engine.Scenes.Load("two");
+        _host.Step();
+
+        // A large array lives in the oldest generation: only a full collection, the load's own, frees it.
+        Assert.False(held.IsAlive);
+    }
+
+    // Not inlined, so no reference to the array stays in the test's own frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference HeldBytes()
+    {
+        foreach (var root in _host.Engine.Scenes.Active.RootObjects)
+            if (root.GetComponent<Ballast>() is { } ballast)
+                return new WeakReference(ballast.bytes);
+        throw new InvalidOperationException("no ballast in the scene");
+    }
+
+    private sealed class Ballast : Behaviour
+    {
+        [RuntimeOnly] public byte[]? bytes;
     }
 
     [Fact]

@@ -167,6 +167,31 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Saves_after_the_first_reuse_their_writer_and_make_little_more_than_the_file_handle()
+    {
+        var store = PreferenceStore.Open(PrefsFile);
+        for (var i = 0; i < 20; i++) store.SetString("key" + i, "a value of some length " + i);
+        store.Save();
+        var keys = new string[8];
+        for (var i = 0; i < keys.Length; i++) keys[i] = "key" + i;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 8; round++)
+        {
+            store.SetInt(keys[round], round); // a shorter file each time: the old bytes must not linger
+            store.Save();
+        }
+        var perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 8;
+
+        // The open file's handle is all a save needs to make; a writer, key list or stream made again is hundreds more.
+        Assert.InRange(perSave, 0, 200);
+        var reopened = PreferenceStore.Open(PrefsFile);
+        Assert.Equal(20, reopened.Count);
+        Assert.Equal(7, reopened.GetInt("key7"));
+        Assert.Equal("a value of some length 19", reopened.GetString("key19"));
+    }
+
+    [Fact]
     public void A_left_over_temporary_file_does_not_disturb_the_store()
     {
         var store = PreferenceStore.Open(PrefsFile);

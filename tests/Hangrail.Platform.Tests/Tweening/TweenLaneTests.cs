@@ -97,6 +97,25 @@ public sealed class TweenLaneTests : TweenFixture
     }
 
     [Fact]
+    public void The_frame_in_which_the_first_tweens_of_their_kinds_join_their_lanes_allocates_nothing()
+    {
+        var t = new SceneObject("mover").Transform;
+        var box = new Box();
+        Host.Step(3);
+        // Made outside the frame: the frame that starts them and hands them to their lanes makes nothing.
+        t.LocalMoveTo(new Vector3(1, 0, 0), 1f);
+        Glide.To(box.Get, box.Set, 1f, 1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Host.Step(3);
+        Assert.True(t.LocalPosition.X > 0f && box.Value > 0f);
+    }
+
+    [Fact]
     public void Starting_a_tween_with_warm_pools_allocates_only_its_handle()
     {
         var t = new SceneObject("mover").Transform;

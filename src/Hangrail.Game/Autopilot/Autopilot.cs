@@ -42,6 +42,7 @@ public sealed class Autopilot
     private View? _clickedOn;
     private double _clickedAt;
     private bool _releaseClick;
+    private Vector2 _pressPoint;
     private double _resumeClickedAt = double.NegativeInfinity;
     private bool _escapeHeld;
     private bool _buttonDownLastFrame;
@@ -94,6 +95,9 @@ public sealed class Autopilot
         // The second half of a click: the button goes up where it went down.
         if (_releaseClick)
         {
+            // Where it went down: a window host has written the real pointer's position into this frame, and a
+            // button only counts a release over itself as a click.
+            input.MousePosition = _pressPoint;
             input.MouseButtons[0] = false;
             _releaseClick = false;
             return;
@@ -226,6 +230,7 @@ public sealed class Autopilot
     {
         input.MousePosition = point;
         input.MouseButtons[0] = true;
+        _pressPoint = point;
         _releaseClick = true;
     }
 

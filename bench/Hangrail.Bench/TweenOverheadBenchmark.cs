@@ -123,15 +123,7 @@ public static class TweenOverheadBenchmark
             }
             for (var f = 0; f < frames; f++)
             {
-                for (var i = 0; i < Values.Length; i++)
-                {
-                    var elapsed = _elapsed[i] += delta;
-                    var duration = _durations[i];
-                    var pass = (long)(elapsed / duration);
-                    var t = (float)((elapsed - pass * (double)duration) / duration);
-                    if ((pass & 1) == 1) t = 1f - t;
-                    Values[i] = _ends[i] * (t * (2f - t));
-                }
+                for (var i = 0; i < Values.Length; i++) Values[i] = Advance(i, delta);
             }
         }
 
@@ -139,16 +131,20 @@ public static class TweenOverheadBenchmark
         {
             for (var f = 0; f < frames; f++)
             {
-                for (var i = 0; i < setters.Length; i++)
-                {
-                    var elapsed = _elapsed[i] += delta;
-                    var duration = _durations[i];
-                    var pass = (long)(elapsed / duration);
-                    var t = (float)((elapsed - pass * (double)duration) / duration);
-                    if ((pass & 1) == 1) t = 1f - t;
-                    setters[i](_ends[i] * (t * (2f - t)));
-                }
+                for (var i = 0; i < setters.Length; i++) setters[i](Advance(i, delta));
             }
+        }
+
+        /// <summary>Moves value <paramref name="i"/>'s clock on and gives its ping-pong out-quad value.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private float Advance(int i, float delta)
+        {
+            var elapsed = _elapsed[i] += delta;
+            var duration = _durations[i];
+            var pass = (long)(elapsed / duration);
+            var t = (float)((elapsed - pass * (double)duration) / duration);
+            if ((pass & 1) == 1) t = 1f - t;
+            return _ends[i] * (t * (2f - t));
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Hangrail.Bench;
 /// <summary>
 /// The game as the app starts it, in a window of a given size with vsync off, sent to the last level of the
 /// sequence on a fresh data directory (the content, the settings, the preference store, the first scene), and
-/// played by the autopilot, as <c>--autoplay</c> plays it.
+/// played by the autopilot, as <c>--autoplay</c> plays it, until the level is done.
 /// </summary>
 public sealed class PlayedLevel : IDisposable
 {
@@ -47,7 +47,12 @@ public sealed class PlayedLevel : IDisposable
         var levels = LevelManager.I!.levels!.levels;
         Level = levels[^1].name;
         DataDistributor.CurrentLevel.Value = Level;
-        Host.InputDriver = input => _autoplay.Drive(Host.Engine, input);
+        // Once the level is done the autopilot lets go, as a player looking at the finish screen would: the
+        // figures are the level's, not the next one's.
+        Host.InputDriver = input =>
+        {
+            if (LevelsCompleted == 0) _autoplay.Drive(Host.Engine, input);
+        };
     }
 
     private readonly AutoplaySession _autoplay = new(levels: null, TextWriter.Null);

@@ -20,34 +20,18 @@ public sealed class FinishRowCommandTests : IDisposable
         "  ],\n" +
         "}\n";
 
-    private readonly string _content;
+    private readonly ContentCopy _copy = new("hangrail-finish-row-");
     private readonly string _scene;
 
     public FinishRowCommandTests()
     {
-        _content = Path.Combine(Path.GetTempPath(), "hangrail-finish-row-" + Guid.NewGuid().ToString("N"));
-        Copy(ShippedContent(), _content);
         _scene = Path.Combine(_content, "scenes", "fixture.scene.json");
         File.WriteAllText(_scene, FixtureScene);
     }
 
-    public void Dispose() => Directory.Delete(_content, recursive: true);
+    private string _content => _copy.Path;
 
-    private static string ShippedContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Hangrail.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("No Hangrail.slnx above " + AppContext.BaseDirectory);
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-    }
+    public void Dispose() => _copy.Dispose();
 
     private static (int Code, string Out, string Error) Author(params string[] args)
     {

@@ -3,50 +3,10 @@ namespace Hangrail.Tools.Tests;
 /// <summary>The validator on a copy of the shipped content with one finish authoring error put in.</summary>
 public sealed class FinishValidationTests : IDisposable
 {
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "hangrail-finish-check-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentCopy _copy = new("hangrail-finish-check-");
+    private string _content => _copy.Path;
 
-    public FinishValidationTests()
-    {
-        var shipped = ShippedContent();
-        foreach (var dir in Directory.GetDirectories(shipped, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(_content, Path.GetRelativePath(shipped, dir)));
-        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(_content, Path.GetRelativePath(shipped, file)));
-    }
-
-    public void Dispose() => Directory.Delete(_content, recursive: true);
-
-    private static string ShippedContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Hangrail.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("No Hangrail.slnx above " + AppContext.BaseDirectory);
-    }
-
-    private void Edit(string file, string from, string to)
-    {
-        var path = Path.Combine(_content, file);
-        var text = File.ReadAllText(path);
-        Assert.Contains(from, text);
-        File.WriteAllText(path, text.Replace(from, to));
-    }
-
-    private (int Code, string Out) Validate()
-    {
-        var output = new StringWriter();
-        var (oldOut, oldError) = (Console.Out, Console.Error);
-        Console.SetOut(output);
-        Console.SetError(TextWriter.Null);
-        try
-        {
-            return (Hangrail.Validate.Program.Main(new[] { _content }), output.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldError);
-        }
-    }
+    public void Dispose() => _copy.Dispose();
 
     private void LayOut(string scene, params string[] options)
     {
@@ -67,7 +27,7 @@ public sealed class FinishValidationTests : IDisposable
     {
         LayOut("scenes/levels/level2.scene.json", "--first", "2");
 
-        var (code, report) = Validate();
+        var (code, report) = _copy.Validate();
 
         Assert.Equal(2, code);
         Assert.Contains(report.Split('\n'), l => l.StartsWith("scenes/levels/level2.scene.json:", StringComparison.Ordinal)
@@ -77,7 +37,7 @@ public sealed class FinishValidationTests : IDisposable
     [Fact]
     public void The_shipped_content_passes()
     {
-        Assert.Equal(0, Validate().Code);
+        Assert.Equal(0, _copy.Validate().Code);
     }
 
     [Theory]
@@ -89,9 +49,9 @@ public sealed class FinishValidationTests : IDisposable
         "scenes/levels/level1.scene.json", "needs 'middleTarget'")]
     public void A_bad_finish_part_is_an_error_naming_the_file_and_the_field(string file, string from, string to, string errorFile, string naming)
     {
-        Edit(file, from, to);
+        _copy.Edit(file, from, to);
 
-        var (code, output) = Validate();
+        var (code, output) = _copy.Validate();
 
         Assert.Equal(2, code);
         Assert.Contains(output.Split('\n'), l => l.StartsWith(errorFile + ":", StringComparison.Ordinal) && l.Contains(naming, StringComparison.Ordinal));
@@ -107,10 +67,10 @@ public sealed class FinishValidationTests : IDisposable
         var pickups = File.ReadAllText(Path.Combine(_content, scene)).Split("\"templates/track/pickup\"").Length - 1 + added;
         var lines = pickups + linesOverPickups;
         var drops = string.Concat(Enumerable.Range(1, added).Select(i => $"    {{ \"id\": \"drop{i}\", \"template\": \"templates/track/pickup\", \"position\": [0, 0.8, {10 + 3 * i}] }},\n"));
-        Edit(scene, "    { \"id\": \"level\", \"name\": \"[Level]\" },\n", "    { \"id\": \"level\", \"name\": \"[Level]\" },\n" + drops);
+        _copy.Edit(scene, "    { \"id\": \"level\", \"name\": \"[Level]\" },\n", "    { \"id\": \"level\", \"name\": \"[Level]\" },\n" + drops);
         LayOut(scene, "--count", lines.ToString());
 
-        var (code, report) = Validate();
+        var (code, report) = _copy.Validate();
 
         Assert.Equal(refused ? 2 : 0, code);
         if (refused)

@@ -8,18 +8,9 @@ public sealed class GameRuleValidationTests : IDisposable
     private const string Player = """    { "id": "player", "template": "templates/runners/player", "position": [0, 0, 0] },""";
     private const string Ui = """    { "id": "ui", "template": "templates/ui/level_ui" },""";
 
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "hangrail-rules-check-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentCopy _copy = new("hangrail-rules-check-");
 
-    public GameRuleValidationTests()
-    {
-        var shipped = ShippedContent();
-        foreach (var dir in Directory.GetDirectories(shipped, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(_content, Path.GetRelativePath(shipped, dir)));
-        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(_content, Path.GetRelativePath(shipped, file)));
-    }
-
-    public void Dispose() => Directory.Delete(_content, recursive: true);
+    public void Dispose() => _copy.Dispose();
 
     /// <summary>One edit each: the file, the text replaced and its replacement; then the error line's start and what it says.</summary>
     public static TheoryData<string, string, string, string, string> BrokenRules => new()
@@ -54,9 +45,9 @@ public sealed class GameRuleValidationTests : IDisposable
     [MemberData(nameof(BrokenRules))]
     public void A_broken_game_rule_is_an_error_naming_the_file_and_the_field(string file, string from, string to, string start, string says)
     {
-        Edit(file, from, to);
+        _copy.Edit(file, from, to);
 
-        var (code, output) = Validate();
+        var (code, output) = _copy.Validate();
 
         Assert.Equal(2, code);
         Assert.Contains(output.Split('\n'), l => l.StartsWith(start, StringComparison.Ordinal) && l.Contains(says, StringComparison.Ordinal));
@@ -65,39 +56,7 @@ public sealed class GameRuleValidationTests : IDisposable
     [Fact]
     public void The_shipped_content_passes()
     {
-        var (code, output) = Validate();
+        var (code, output) = _copy.Validate();
         Assert.True(code == 0, output);
-    }
-
-    private void Edit(string file, string from, string to)
-    {
-        var path = Path.Combine(_content, file);
-        var text = File.ReadAllText(path);
-        Assert.Contains(from, text);
-        File.WriteAllText(path, text.Replace(from, to));
-    }
-
-    private (int Code, string Out) Validate()
-    {
-        var output = new StringWriter();
-        var (oldOut, oldError) = (Console.Out, Console.Error);
-        Console.SetOut(output);
-        Console.SetError(TextWriter.Null);
-        try
-        {
-            return (Hangrail.Validate.Program.Main(new[] { _content }), output.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldError);
-        }
-    }
-
-    private static string ShippedContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Hangrail.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("No Hangrail.slnx above " + AppContext.BaseDirectory);
     }
 }

@@ -81,7 +81,7 @@ internal sealed unsafe class BareLevelLoop : IDisposable
             if (mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > ushort.MaxValue) continue;
             var model = r.Transform.LocalToWorld;
             if (r is not SkinnedMeshRenderer && !InView(planes, mesh, model)) continue;
-            if (!_uploaded.TryGetValue(mesh, out var gpu)) _uploaded[mesh] = gpu = Upload(mesh);
+            if (!_uploaded.TryGetValue(mesh, out var gpu)) _uploaded[mesh] = gpu = RaylibMeshes.Upload(mesh);
             // Raylib's matrices are column-vector ones: the transpose of ours.
             _draws.Add((gpu, MaterialOf(r.GetMaterial(0)?.Color ?? new EColor(0.5f, 0.5f, 0.5f, 1f)), Matrix4x4.Transpose(model)));
         }
@@ -193,30 +193,6 @@ internal sealed unsafe class BareLevelLoop : IDisposable
         foreach (var p in planes)
             if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
         return true;
-    }
-
-    private static RMesh Upload(EMesh mesh)
-    {
-        var vertices = mesh.Vertices;
-        var triangles = mesh.Triangles;
-        var gpu = new RMesh(vertices.Length, triangles.Length / 3);
-        gpu.AllocVertices();
-        gpu.AllocNormals();
-        gpu.AllocTexCoords();
-        gpu.AllocIndices();
-        var v = gpu.VerticesAs<Vector3>();
-        var n = gpu.NormalsAs<Vector3>();
-        var uv = gpu.TexCoordsAs<Vector2>();
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            v[i] = vertices[i];
-            n[i] = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
-            uv[i] = i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero;
-        }
-        var indices = gpu.IndicesAs<ushort>();
-        for (var i = 0; i < triangles.Length; i++) indices[i] = checked((ushort)triangles[i]);
-        Raylib.UploadMesh(ref gpu, false);
-        return gpu;
     }
 
     public void Dispose()

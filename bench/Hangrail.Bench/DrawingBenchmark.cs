@@ -148,7 +148,7 @@ public static unsafe class DrawingBenchmark
             var view = CameraPosition;
             Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "viewPos"), &view, ShaderUniformDataType.Vec3);
             // Our own built-in meshes, vertex for vertex, so both sides draw the same triangles.
-            _meshes = [Upload(Shape(0)), Upload(Shape(1)), Upload(Shape(2))];
+            _meshes = Array.ConvertAll(new[] { Shape(0), Shape(1), Shape(2) }, s => RaylibMeshes.Upload(Hangrail.Platform.Rendering.Mesh.Primitive(s)!));
             _materials = new Raylib_cs.Material[Palette.Length];
             for (var m = 0; m < Palette.Length; m++)
             {
@@ -161,32 +161,6 @@ public static unsafe class DrawingBenchmark
             for (var i = 0; i < Objects; i++) _transforms[i] = Matrix4x4.Transpose(Pose(i));
             var forward = Vector3.Transform(Vector3.UnitZ, CameraRotation);
             _camera = new Camera3D(CameraPosition, CameraPosition + forward, Vector3.Transform(Vector3.UnitY, CameraRotation), 60f, CameraProjection.Perspective);
-        }
-
-        /// <summary>A built-in mesh of ours as a Raylib mesh: positions, normals, texture coordinates, 16-bit indices.</summary>
-        private static Raylib_cs.Mesh Upload(PrimitiveShape shape)
-        {
-            var mesh = Hangrail.Platform.Rendering.Mesh.Primitive(shape)!;
-            var vertices = mesh.Vertices;
-            var triangles = mesh.Triangles;
-            var gpu = new Raylib_cs.Mesh(vertices.Length, triangles.Length / 3);
-            gpu.AllocVertices();
-            gpu.AllocNormals();
-            gpu.AllocTexCoords();
-            gpu.AllocIndices();
-            var v = gpu.VerticesAs<Vector3>();
-            var n = gpu.NormalsAs<Vector3>();
-            var uv = gpu.TexCoordsAs<Vector2>();
-            for (var i = 0; i < vertices.Length; i++)
-            {
-                v[i] = vertices[i];
-                n[i] = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
-                uv[i] = i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero;
-            }
-            var indices = gpu.IndicesAs<ushort>();
-            for (var i = 0; i < triangles.Length; i++) indices[i] = checked((ushort)triangles[i]);
-            Raylib.UploadMesh(ref gpu, false);
-            return gpu;
         }
 
         public void Frame()

@@ -21,20 +21,13 @@ namespace Hangrail.EndToEnd.Tests;
 public sealed class PlayerWindowTests : IDisposable
 {
     private readonly ShotFolder _shots = new("hangrail-player-");
-    private string _dir => _shots.Path;
 
     public void Dispose() => _shots.Dispose();
 
     [WindowFact]
     public void She_walks_in_waits_for_the_click_walks_steers_with_the_keys_and_her_rail_grows_in_view()
     {
-        GameStartup.Register();
-        var content = GameSession.ContentDirectory;
-        var title = "Hangrail player " + Guid.NewGuid().ToString("N");
-        using var host = new DesktopHost(ContentCatalogue.Load(content), new DesktopHostOptions
-        {
-            Title = title, Width = 540, Height = 960, VSync = false, ContentDirectory = content,
-        });
+        using var host = TestWindow.Open("player", out var title);
         Raylib.SetWindowPosition(Math.Max(0, Raylib.GetMonitorWidth(0) - 550), 0);
         host.RunFrame();
         PointerDriver.Raise(title);
@@ -48,10 +41,10 @@ public sealed class PlayerWindowTests : IDisposable
 
         // The walk-in ends on the start screen, and she stands until the click.
         for (var i = 0; i < 2000 && !ui.GetWindow<StartScreen>()!.IsVisible; i++) host.RunFrame();
-        Frames(host, 0.8f);
+        TestWindow.RunFor(host, 0.8f);
         var stood = player.Transform.Position;
         Assert.InRange(stood.Z, 3f, 6f);
-        Frames(host, 0.3f);
+        TestWindow.RunFor(host, 0.3f);
         Assert.Equal(stood, player.Transform.Position);
         Assert.Equal(3, player.GetHanger.GetHangersCount);
 
@@ -59,13 +52,13 @@ public sealed class PlayerWindowTests : IDisposable
         PointerDriver.Raise(title);
         PointerDriver.MoveTo((int)window.X + 270, (int)window.Y + 480);
         PointerDriver.Press();
-        Frames(host, 0.1f);
+        TestWindow.RunFor(host, 0.1f);
         PointerDriver.Release();
-        Frames(host, 1f);
+        TestWindow.RunFor(host, 1f);
         Assert.True(ui.GetWindow<GameScreen>()!.IsVisible);
         Assert.True(player.Transform.Position.Z > stood.Z + 3f, $"still at {player.Transform.Position}");
 
-        var shot = Screenshot(host, "player_three_hangers.png");
+        var shot = _shots.Take(host, "player_three_hangers.png");
         var camera = player.GetComponentInChildren<Camera>()!;
         AssertHasNear(shot, camera, player.Transform.Find("Girl/Hips/Spine/Chest/Neck/Head")!.Position + new Vector3(0f, 0.25f, 0f), "#5A3A2A");
         AssertHasNear(shot, camera, player.GetHanger.Hangers[^1].Transform.Position, "#7C5CFF");
@@ -74,20 +67,20 @@ public sealed class PlayerWindowTests : IDisposable
         // Her walk, frame by frame.
         for (var k = 1; k <= 3; k++)
         {
-            Frames(host, 0.13f);
-            Screenshot(host, $"player_walk_{k}.png");
+            TestWindow.RunFor(host, 0.13f);
+            _shots.Take(host, $"player_walk_{k}.png");
         }
 
         var fieldOfView = camera.FieldOfView;
         var rail = player.GetHanger.Target.LocalScale.Z;
         var cloths = ClothManager.I!.cloths;
         for (var i = 0; i < 8; i++) player.GetHanger.AddHanger(cloths[i % cloths.Count]);
-        Frames(host, 2f);
+        TestWindow.RunFor(host, 2f);
         // Eight or more: the level's pickups on her way fill hangers of their own.
         Assert.True(player.GetHanger.GetHangersCount >= 8, $"{player.GetHanger.GetHangersCount} hangers");
         Assert.True(player.GetHanger.Target.LocalScale.Z > rail * 2f);
         Assert.True(camera.FieldOfView > fieldOfView + 3f, $"the view went from {fieldOfView} to {camera.FieldOfView}");
-        shot = Screenshot(host, "player_eight_hangers.png");
+        shot = _shots.Take(host, "player_eight_hangers.png");
         AssertHasNear(shot, camera, player.GetHanger.Hangers[^1].clothObj!.Transform.GetChild(0).Position, "#FF7A7A", "#FFD45C", "#B49CFF", "#4FD1C5");
 
         var before = player.Transform.Position.X;
@@ -105,19 +98,13 @@ public sealed class PlayerWindowTests : IDisposable
         PointerDriver.Press();
         try
         {
-            Frames(host, 0.1f);
+            TestWindow.RunFor(host, 0.1f);
             PointerDriver.MoveTo((int)window.X + 200, (int)window.Y + 800);
             GameSeconds(host, 0.6f);
         }
         finally { PointerDriver.Release(); }
-        Frames(host, 0.1f);
+        TestWindow.RunFor(host, 0.1f);
         Assert.True(player.Transform.Position.X < before - 1f, $"the drag moved her from x {before} to {player.Transform.Position.X}");
-    }
-
-    private static void Frames(DesktopHost host, float seconds)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame();
     }
 
     /// <summary>Runs frames until the game's clock has moved on this far; a busy machine's long frames are capped, so game time lags real time.</summary>
@@ -126,15 +113,6 @@ public sealed class PlayerWindowTests : IDisposable
         var end = Time.Now + seconds;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (Time.Now < end && clock.Elapsed.TotalSeconds < 20) host.RunFrame();
-    }
-
-    private string Screenshot(DesktopHost host, string name)
-    {
-        var path = Path.Combine(_dir, name);
-        host.RequestScreenshot(path);
-        host.RunFrame();
-        Assert.True(File.Exists(path), "no screenshot at " + path);
-        return path;
     }
 
     /// <summary>One of the colours is drawn (shaded a little either way) within 24 pixels of where the camera sees the point.</summary>

@@ -20,19 +20,13 @@ namespace Hangrail.EndToEnd.Tests;
 public sealed class ScreensWindowTests : IDisposable
 {
     private readonly ShotFolder _shots = new("hangrail-screens-");
-    private string _dir => _shots.Path;
 
     public void Dispose() => _shots.Dispose();
 
     [WindowFact]
     public void The_start_game_and_finish_screens_draw_their_texts_pills_and_gems()
     {
-        GameStartup.Register();
-        var content = GameSession.ContentDirectory;
-        using var host = new DesktopHost(ContentCatalogue.Load(content), new DesktopHostOptions
-        {
-            Title = "Hangrail screens " + Guid.NewGuid().ToString("N"), Width = 540, Height = 960, VSync = false, ContentDirectory = content,
-        });
+        using var host = TestWindow.Open("screens", out _);
         var store = new PreferenceStore();
         store.SetInt("GemCount", 24);
         host.Engine.AddModule(new PreferenceStoreModule(store));
@@ -45,21 +39,21 @@ public sealed class ScreensWindowTests : IDisposable
         var ui = UIManager.I!;
 
         var start = ui.Show<StartScreen>()!;
-        Frames(host, 1f);
-        var shot = Screenshot(host, "screen_start.png");
+        TestWindow.RunFor(host, 1f);
+        var shot = _shots.Take(host, "screen_start.png");
         AssertHas(shot, ((RectTransform)start.levelText.Transform).GetScreenRect(), "#FFFFFF", "#5B2A4F");
         AssertHas(shot, ((RectTransform)start.tapText.Transform).GetScreenRect(), "#FFFFFF", "#5B2A4F");
 
         var game = ui.Show<GameScreen>()!;
-        Frames(host, 0.7f);
+        TestWindow.RunFor(host, 0.7f);
         var cam = Camera.FirstActive!;
         var gems = new List<Gem>();
         for (var i = 0; i < 4; i++)
         {
             gems.Add(game.SpawnGem(cam.Transform.Position + cam.Transform.Forward * 12f + new Vector3(i - 1.5f, -2f, 0)));
-            Frames(host, 0.1f);
+            TestWindow.RunFor(host, 0.1f);
         }
-        shot = Screenshot(host, "screen_game.png");
+        shot = _shots.Take(host, "screen_game.png");
         AssertHas(shot, game.levelCounter.GetScreenRect(), "#FF5FA2", "#FFFFFF");
         AssertHas(shot, game.gemCounter.RectTransform.GetScreenRect(), "#3EC7FF", "#FFFFFF");
         AssertHas(shot, gems[^1].RectTransform.GetScreenRect(), "#3EC7FF");
@@ -67,26 +61,10 @@ public sealed class ScreensWindowTests : IDisposable
         var finish = ui.GetWindow<FinishScreen>()!;
         finish.SetScore(5);
         ui.Show<FinishScreen>();
-        Frames(host, 1.5f);
-        shot = Screenshot(host, "screen_finish.png");
+        TestWindow.RunFor(host, 1.5f);
+        shot = _shots.Take(host, "screen_finish.png");
         AssertHas(shot, ((RectTransform)finish.scoreText.Transform).GetScreenRect(), "#FFFFFF", "#5B2A4F");
         AssertHas(shot, ((RectTransform)finish.nextButton.Transform).GetScreenRect(), "#7C5CFF", "#FFFFFF");
-    }
-
-    /// <summary>Runs frames for some real time: the window's frames are as short as the machine makes them.</summary>
-    private static void Frames(DesktopHost host, float seconds)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame();
-    }
-
-    private string Screenshot(DesktopHost host, string name)
-    {
-        var path = Path.Combine(_dir, name);
-        host.RequestScreenshot(path);
-        host.RunFrame();
-        Assert.True(File.Exists(path), "no screenshot at " + path);
-        return path;
     }
 
     /// <summary>Each colour is found (within a small distance) among the shot's pixels inside the area (UI points, origin bottom left).</summary>

@@ -1,3 +1,5 @@
+using Hangrail.Desktop;
+
 namespace Hangrail.EndToEnd.Tests;
 
 /// <summary>
@@ -16,6 +18,16 @@ public sealed class ShotFolder : IDisposable
     }
 
     public string Path { get; }
+
+    /// <summary>Saves the host's next frame here under this name (running that frame); gives the file's path.</summary>
+    public string Take(DesktopHost host, string name)
+    {
+        var path = System.IO.Path.Combine(Path, name);
+        host.RequestScreenshot(path);
+        host.RunFrame();
+        Assert.True(File.Exists(path), "no screenshot at " + path);
+        return path;
+    }
 
     public void Dispose()
     {

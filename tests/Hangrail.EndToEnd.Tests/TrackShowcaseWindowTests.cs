@@ -20,19 +20,13 @@ namespace Hangrail.EndToEnd.Tests;
 public sealed class TrackShowcaseWindowTests : IDisposable
 {
     private readonly ShotFolder _shots = new("hangrail-showcase-");
-    private string _dir => _shots.Path;
 
     public void Dispose() => _shots.Dispose();
 
     [WindowFact]
     public void Each_part_is_drawn_and_the_run_through_them_takes_pops_swallows_and_dresses()
     {
-        GameStartup.Register();
-        var content = GameSession.ContentDirectory;
-        using var host = new DesktopHost(ContentCatalogue.Load(content), new DesktopHostOptions
-        {
-            Title = "Hangrail showcase " + Guid.NewGuid().ToString("N"), Width = 540, Height = 960, VSync = false, ContentDirectory = content,
-        });
+        using var host = TestWindow.Open("showcase", out _);
         host.Engine.AddModule(new PreferenceStoreModule(new PreferenceStore()));
         EngineRandom.Seed(3);
         GameLaunch.OpenFirstScene(host.Engine, "TrackShowcase");
@@ -45,7 +39,7 @@ public sealed class TrackShowcaseWindowTests : IDisposable
         Until(host, () => UIManager.I!.GetWindow<StartScreen>()!.IsVisible ? true : (bool?)null, 3f);
 
         var cam = player.Owner.GetComponentInChildren<Camera>()!;
-        var shot = Screenshot(host, "track_showcase.png");
+        var shot = _shots.Take(host, "track_showcase.png");
         AssertColour(shot, cam, tube.deform.Transform.Position, c => c.G > c.R + 40 && c.B > c.R + 30, "teal tube");
         AssertColour(shot, cam, frame.Transform.Position + new System.Numerics.Vector3(1f, 1f, 0f), c => c.R > c.G + 50 && c.R > c.B + 50, "coral frame");
         AssertColour(shot, cam, mannequin.clothMovePoint.Position, c => c.R > 170 && c.G > 160 && c.B > 190, "pale mannequin");
@@ -54,13 +48,13 @@ public sealed class TrackShowcaseWindowTests : IDisposable
         UIManager.I!.Show<GameScreen>();
         player.StartController();
         Until(host, () => player.GetHanger.Hangers.Any(h => h.isFilled) ? true : (bool?)null, 3f);
-        Frames(host, 0.06f);
-        Screenshot(host, "track_showcase_pickup.png");
+        TestWindow.RunFor(host, 0.06f);
+        _shots.Take(host, "track_showcase_pickup.png");
         Until(host, () => tube.deform.factor > 0.25f ? true : (bool?)null, 3f);
-        Screenshot(host, "track_showcase_tube.png");
+        _shots.Take(host, "track_showcase_tube.png");
         Until(host, () => mannequin.animator.GetBool("Full") ? true : (bool?)null, 4f);
-        Frames(host, 0.25f);
-        shot = Screenshot(host, "track_showcase_mannequin.png");
+        TestWindow.RunFor(host, 0.25f);
+        shot = _shots.Take(host, "track_showcase_mannequin.png");
         Assert.Contains(mannequin.clothBodyPart, p => p.Owner.ActiveSelf);
     }
 
@@ -80,21 +74,6 @@ public sealed class TrackShowcaseWindowTests : IDisposable
     }
 
     private static void Until(DesktopHost host, Func<bool?> found, float seconds) => Until<object>(host, () => found() is true ? new object() : null, seconds);
-
-    private static void Frames(DesktopHost host, float seconds)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame();
-    }
-
-    private string Screenshot(DesktopHost host, string name)
-    {
-        var path = Path.Combine(_dir, name);
-        host.RequestScreenshot(path);
-        host.RunFrame();
-        Assert.True(File.Exists(path), "no screenshot at " + path);
-        return path;
-    }
 
     /// <summary>Some pixel within 12 px of where the camera shows <paramref name="world"/> passes the colour test.</summary>
     private static void AssertColour(string png, Camera cam, System.Numerics.Vector3 world, Func<Raylib_cs.Color, bool> test, string what)

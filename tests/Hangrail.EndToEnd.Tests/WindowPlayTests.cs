@@ -15,20 +15,14 @@ namespace Hangrail.EndToEnd.Tests;
 /// <summary>The game in its window, played with the real pointer, as a player would see it.</summary>
 public sealed class WindowPlayTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("hangrail-window-").FullName;
+    private readonly ShotFolder _shots = new("hangrail-window-");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _shots.Dispose();
 
     [WindowFact]
     public void A_click_in_the_window_on_the_start_screen_brings_in_the_game_screen_and_shows_in_the_screenshot()
     {
-        GameStartup.Register();
-        var content = GameSession.ContentDirectory;
-        var title = "Hangrail play test " + Guid.NewGuid().ToString("N");
-        using var host = new DesktopHost(ContentCatalogue.Load(content), new DesktopHostOptions
-        {
-            Title = title, Width = 270, Height = 480, VSync = false, ContentDirectory = content,
-        });
+        using var host = TestWindow.Open("play test", out var title, 270, 480);
         // Other test assemblies open their windows in the middle of the same display; keep to the top right
         // and on top, so the real pointer lands on this window.
         Raylib.SetWindowPosition(Math.Max(0, Raylib.GetMonitorWidth(0) - 280), 0);
@@ -43,11 +37,11 @@ public sealed class WindowPlayTests : IDisposable
         FocusFree.KeepPlayingWithoutFocus();
         var ui = UIManager.I!;
         ui.Show<StartScreen>();
-        RunFor(host, 1f);
+        TestWindow.RunFor(host, 1f);
 
         var game = ui.GetWindow<GameScreen>()!;
         Assert.False(game.IsVisible);
-        var before = Screenshot(host, "before.png");
+        var before = _shots.Take(host, "before.png");
 
         // A UI point has its origin at the bottom left of the window; the X pointer at the top left of the screen.
         // The whole start screen is its button; press in its upper half, away from the joystick's area.
@@ -56,10 +50,10 @@ public sealed class WindowPlayTests : IDisposable
         PointerDriver.MoveTo((int)(window.X + centre.X), (int)(window.Y + host.Engine.Display.Height - centre.Y));
         RunFramesWhile(host, PointerDriver.Press);
         RunFramesWhile(host, PointerDriver.Release);
-        RunFor(host, 1f);
+        TestWindow.RunFor(host, 1f);
         Assert.True(game.IsVisible);
         Assert.False(ui.GetWindow<StartScreen>()!.IsVisible);
-        var after = Screenshot(host, "after.png");
+        var after = _shots.Take(host, "after.png");
         // The level pill's own pixels changed: the game screen shows where it is, not merely somewhere in the frame.
         var pill = game.levelCounter.GetScreenRect();
         Assert.NotEqual(Pixels(before, pill), Pixels(after, pill));
@@ -87,26 +81,10 @@ public sealed class WindowPlayTests : IDisposable
         }
     }
 
-    /// <summary>Runs frames for some real time: the window's frames are as short as the machine makes them.</summary>
-    private static void RunFor(DesktopHost host, float seconds)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds) host.RunFrame();
-    }
-
     /// <summary>Acts on the pointer between frames, then gives the window a few frames to see it.</summary>
     private static void RunFramesWhile(DesktopHost host, Action act)
     {
         act();
         for (var i = 0; i < 5; i++) host.RunFrame();
-    }
-
-    private string Screenshot(DesktopHost host, string name)
-    {
-        var path = Path.Combine(_dir, name);
-        host.RequestScreenshot(path);
-        host.RunFrame();
-        Assert.True(File.Exists(path), "no screenshot at " + path);
-        return path;
     }
 }

@@ -5,7 +5,6 @@ using Hangrail.Game.Runners;
 using Hangrail.Game.Screens;
 using Hangrail.Game.Track;
 using Hangrail.Library.UIFramework;
-using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Rendering;

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Hangrail.Desktop;
-using Hangrail.Game.Flow;
 using Hangrail.Game.Screens;
 using Hangrail.Library.UIFramework;
-using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Rendering;

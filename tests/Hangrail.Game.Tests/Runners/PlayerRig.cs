@@ -47,15 +47,7 @@ public sealed class PlayerRig : IDisposable
         Girl = Root.GetComponentInChildren<Animator>()!;
     }
 
-    public static string ContentDirectory
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Hangrail.slnx"))) return Path.Combine(dir.FullName, "content");
-            throw new DirectoryNotFoundException("No Hangrail.slnx above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string ContentDirectory => TestContent.Folder();
 
     public ContentCatalogue Catalogue { get; }
     public HeadlessHost Host { get; }

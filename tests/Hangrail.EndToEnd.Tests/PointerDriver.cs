@@ -10,11 +10,8 @@ public static class PointerDriver
 {
     public static bool IsAvailable(out string reason)
     {
-        reason = "";
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool"))) return true;
-        reason = "xdotool is not installed (apt-get install xdotool)";
-        return false;
+        reason = Play.Tool.Find("xdotool") is null ? "xdotool is not installed (apt-get install xdotool)" : "";
+        return reason.Length == 0;
     }
 
     /// <summary>Puts the window with this exact title above the others.</summary>

@@ -16,6 +16,7 @@ public static class Program
         ("drawing", () => [DrawingBenchmark.Run()]),
         ("startup", () => [StartupBenchmark.Run()]),
         ("framerate", () => WindowFrameRateBenchmark.Run().ToList()),
+        ("audio", () => [AudioThreadBenchmark.Run()]),
     };
 
     public static int Main(string[] args)

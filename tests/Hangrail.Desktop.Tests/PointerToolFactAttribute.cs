@@ -1,6 +1,9 @@
+using Xunit.Sdk;
+
 namespace Hangrail.Desktop.Tests;
 
-/// <summary>A window test that moves and clicks the display's real pointer with xdotool: skipped, with the reason, without either.</summary>
+/// <summary>A window test that moves and clicks the display's real pointer with xdotool: skipped, with the reason, without either. In a process of its own, as every window test.</summary>
+[XunitTestCaseDiscoverer("Hangrail.Tests.Support.OwnProcessFactDiscoverer", "Hangrail.Desktop.Tests")]
 public sealed class PointerToolFactAttribute : FactAttribute
 {
     public PointerToolFactAttribute()

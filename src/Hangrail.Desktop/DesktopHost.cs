@@ -221,6 +221,8 @@ public sealed class DesktopHost : IDisposable
         // A key pressed and let go between two frames is held for this one, so the game sees the tap.
         foreach (var (key, windowKey) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(windowKey) || _pressed[(int)windowKey]);
 
+        ReadPad(input);
+
         input.ClearTouches();
         var touches = Math.Min(Raylib.GetTouchPointCount(), InputFrame.MaxTouches);
         for (var i = 0; i < touches; i++)
@@ -235,6 +237,31 @@ public sealed class DesktopHost : IDisposable
     }
 
     private int _touchesLastFrame;
+
+    // The pad followed; -1 while none is plugged in.
+    private int _pad = -1;
+    private const int PadSlots = 4;
+
+    /// <summary>
+    /// The first pad plugged in, followed while it stays: a second pad is ignored, and one plugged in or pulled out
+    /// while playing is taken up or let go of between two frames without a word.
+    /// </summary>
+    private void ReadPad(InputFrame input)
+    {
+        if (_pad >= 0 && !Raylib.IsGamepadAvailable(_pad)) _pad = -1;
+        for (var i = 0; _pad < 0 && i < PadSlots; i++)
+            if (Raylib.IsGamepadAvailable(i)) _pad = i;
+        if (_pad < 0)
+        {
+            input.ClearPad();
+            return;
+        }
+        input.PadConnected = true;
+        foreach (var (button, padButton) in PadMap.Pairs) input.SetPadButton(button, Raylib.IsGamepadButtonDown(_pad, padButton));
+        // The window library's stick reads y down; the engine's is y up, like its screen.
+        input.PadStick = new System.Numerics.Vector2(
+            Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftY));
+    }
 
     // Button presses in the order the window reported them, one change a frame.
     private readonly PointerButtonQueue _buttons = new();

@@ -40,13 +40,8 @@ public sealed class PauseScreen : Behaviour
 
     protected override void OnStart()
     {
-        resumeButton.Init();
-        resumeButton.OnClickEvent += Resume;
-        if (pauseButton is not null)
-        {
-            pauseButton.Init();
-            pauseButton.OnClickEvent += Pause;
-        }
+        CallToAction.Wire(resumeButton, Resume);
+        if (pauseButton is not null) CallToAction.Wire(pauseButton, Pause);
         overlay.Owner.SetActive(false);
     }
 

@@ -21,7 +21,7 @@ public sealed class AppRunner
     public const int ExitWindow = 3;
     public const int ExitAutoplayUnfinished = 4;
 
-    public const string PreferencesFileName = "prefs.json";
+    public const string PreferencesFileName = GameStartup.PreferencesFileName;
 
     private readonly TextWriter _out;
     private readonly TextWriter _error;
@@ -156,7 +156,7 @@ public sealed class AppRunner
         AppSettings settings;
         try
         {
-            settings = AppSettings.Load(contentDirectory, dataDirectory);
+            settings = GameStartup.PrepareProcess(contentDirectory, dataDirectory, seed: options.Seed);
         }
         catch (ContentErrorMarker)
         {
@@ -165,21 +165,11 @@ public sealed class AppRunner
             throw;
         }
         StartupTrace.Mark("settings read");
-        AdsAnalytics.UseEnvironment(new SdkEnvironment
-        {
-            DataDirectory = dataDirectory,
-            AdvertEvery = settings.AdvertEvery,
-            AdvertSeconds = settings.AdvertSeconds,
-        });
-        if (options.Seed is { } seed) EngineRandom.Seed(seed);
 
         using var host = OpenHost(options, Catalogue, settings, dataDirectory, contentDirectory);
-        host.Engine.AddModule(new SettingsModule(settings));
-        var store = PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName));
-        _store = store;
-        host.Engine.AddModule(new PreferenceStoreModule(store));
+        _store = GameStartup.AddServices(host.Engine, settings, dataDirectory);
         // The start-up hooks run before whichever scene opens first, a chosen one included.
-        GameLaunch.OpenFirstScene(host.Engine, options.Scene ?? Catalogue().FirstScene!);
+        GameStartup.OpenFirstScene(host.Engine, options.Scene ?? Catalogue().FirstScene!);
         StartupTrace.Mark("first scene open");
 
         var traced = StartupTrace.Enabled ? new SceneFrameTrace() : null;

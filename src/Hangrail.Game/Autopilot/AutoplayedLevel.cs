@@ -16,7 +16,6 @@ namespace Hangrail.Game.Autopilot;
 public sealed class AutoplayedLevel : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
-    private const string PreferencesFile = "prefs.json";
 
     private readonly Autopilot _autopilot;
 
@@ -26,21 +25,14 @@ public sealed class AutoplayedLevel : IDisposable
         DataDirectory = Directory.CreateTempSubdirectory("hangrail-autoplay-").FullName;
         try
         {
-            // The saved progress of a player who has reached this level.
-            var saved = PreferenceStore.Open(Path.Combine(DataDirectory, PreferencesFile));
-            saved.SetString("CurrentLevel", level);
-            saved.Save();
-
             GameStartup.Register();
-            var settings = AppSettings.Load(content.Directory, DataDirectory);
-            AdsAnalytics.UseEnvironment(new SdkEnvironment { DataDirectory = DataDirectory, AdvertEvery = settings.AdvertEvery, AdvertSeconds = settings.AdvertSeconds });
-            EngineRandom.Seed(seed);
-
+            var settings = GameStartup.PrepareProcess(content.Directory, DataDirectory, seed: seed);
             Host = new HeadlessHost(content, FrameSeconds);
-            Host.Engine.AddModule(new SettingsModule(settings));
-            Host.Engine.AddModule(new PreferenceStoreModule(PreferenceStore.Open(Path.Combine(DataDirectory, PreferencesFile))));
+            // The saved progress of a player who has reached this level.
+            var store = GameStartup.AddServices(Host.Engine, settings, DataDirectory);
+            store.SetString("CurrentLevel", level);
             _autopilot = new Autopilot(noise);
-            GameLaunch.OpenFirstScene(Host.Engine, content.FirstScene);
+            GameStartup.OpenFirstScene(Host.Engine, content.FirstScene);
         }
         catch
         {

@@ -11,9 +11,10 @@ namespace Hangrail.Desktop.Window;
 /// what may move things during it: the game's clock running, a tween on real time, a routine waiting on anything
 /// but the game's clock, input that differs from the last frame's, a screenshot or an advert. At the drawing
 /// stage it adds what the frame did: objects made or destroyed, the clock or the window's size changed since the
-/// last picture. A window that is hidden or minimised draws nothing, and draws when it shows again. Once a second
-/// a still picture is drawn anyway, so a window uncovered by another, or a change nothing above notices, is
-/// right within a second.
+/// last picture. A window that is hidden or minimised draws nothing, and draws when it shows again. Every two
+/// seconds a still picture is drawn anyway, so a window uncovered by another, or a change nothing above
+/// notices, is right within two seconds (each such frame costs a whole frame's drawing, which under software
+/// OpenGL is most of what a paused game still spends).
 /// </summary>
 internal sealed class StillFrames
 {
@@ -30,7 +31,7 @@ internal sealed class StillFrames
     private long _lastDrawn;
 
     /// <param name="refreshSeconds">Seconds after which a still picture is drawn again all the same.</param>
-    public StillFrames(double refreshSeconds = 1.0) => _refreshSeconds = refreshSeconds;
+    public StillFrames(double refreshSeconds = 2.0) => _refreshSeconds = refreshSeconds;
 
     /// <summary>Frames not drawn so far because nothing could change in them.</summary>
     public long Skipped { get; private set; }

@@ -19,7 +19,6 @@ namespace Hangrail.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopHostOptions _options;
-    private readonly LogFile? _logFile;
     private readonly HostFonts _fonts;
     private readonly TextureCache _textures;
     private readonly SceneRenderer _sceneRenderer;
@@ -43,7 +42,6 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         if (!CanOpenWindow(out var reason)) throw new WindowUnavailableException(reason);
-        if (options.DataDirectory is { } data) _logFile = LogFile.Open(data);
 
         var fonts = HostFonts.Prepare(new FontLocator(), options.FontPath);
         try
@@ -57,7 +55,6 @@ public sealed class DesktopHost : IDisposable
         catch
         {
             HostFonts.Discard(fonts);
-            _logFile?.Dispose();
             throw;
         }
         IContentSource? source;
@@ -73,7 +70,6 @@ public sealed class DesktopHost : IDisposable
         {
             MouseButtonEvents.Detach(_buttons);
             Raylib.CloseWindow();
-            _logFile?.Dispose();
             throw;
         }
         ShowWindow(options);
@@ -281,6 +277,5 @@ public sealed class DesktopHost : IDisposable
         _fonts.Dispose();
         MouseButtonEvents.Detach(_buttons);
         Raylib.CloseWindow();
-        _logFile?.Dispose();
     }
 }

@@ -30,6 +30,7 @@ public static class Program
           --jobs N          worker processes at once (default: the number of cores)
           --max-seconds S   give a run up after S game seconds without a finish (default 300)
           --json            print each run as one line of JSON instead of the tables
+          --plot FILE.png   also draw the levels' curve (line reached, losses, gems) into this picture
         """;
 
     public static int Main(string[] args)
@@ -73,6 +74,14 @@ public static class Program
         clock.Stop();
 
         var unfinished = 0;
+        if (options.PlotFile is { } plot)
+        {
+            var image = Plot.DifficultyCurve.Draw(levels.Select(l => (l.name, l.number)).ToList(), results);
+            var temp = plot + ".tmp";
+            File.WriteAllBytes(temp, image.Encode());
+            File.Move(temp, plot, overwrite: true);
+            Console.Error.WriteLine($"the curve is drawn in '{plot}'");
+        }
         if (options.Json)
         {
             foreach (var level in levels)
@@ -199,6 +208,11 @@ public static class Program
                 case "--content": options = options with { ContentDirectory = Value() }; break;
                 case "--level": levels.Add(Value()); break;
                 case "--json": options = options with { Json = true }; break;
+                case "--plot":
+                    var file = Value();
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"--plot takes a .png file, not '{file}'");
+                    options = options with { PlotFile = file };
+                    break;
                 default: throw new UsageException($"unknown argument '{args[i]}'");
             }
         }

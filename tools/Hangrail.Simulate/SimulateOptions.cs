@@ -19,4 +19,7 @@ public sealed record SimulateOptions
 
     /// <summary>One line of JSON per run instead of the tables, for the commands that read the runs.</summary>
     public bool Json { get; init; }
+
+    /// <summary>A picture to draw the levels' curve into, or none.</summary>
+    public string? PlotFile { get; init; }
 }

@@ -9,12 +9,13 @@ namespace Hangrail.Author.Levels;
 public static class CurveTargets
 {
     public static (double Low, double High) MedianLine(LevelRecipe recipe) =>
-        recipe.Kind == LevelKind.Break ? (8, 23) : (3.5 + 1.5 * recipe.Difficulty, 8 + 4 * recipe.Difficulty);
+        recipe.Kind == LevelKind.Break ? (8, 23) : (4.5 + 2 * recipe.Difficulty, 8.5 + 3.5 * recipe.Difficulty);
 
     public static (double Low, double High) Loss(LevelRecipe recipe) =>
-        recipe.Kind == LevelKind.Break ? (0, 0) : (2 + 4 * recipe.Difficulty, 6 + 6 * recipe.Difficulty);
+        recipe.Kind == LevelKind.Break ? (0, 0) : (1.5 + 4.5 * recipe.Difficulty, 5 + 5 * recipe.Difficulty);
 
-    public const double MinSpread = 2;
+    /// <summary>The least spread (10 % to 90 %) of the lines reached: it widens with the difficulty.</summary>
+    public static double MinSpread(LevelRecipe recipe) => 2 + recipe.Difficulty;
 
     /// <summary>What keeps the level from its place; empty when it meets every target.</summary>
     public static IReadOnlyList<string> Misses(LevelRecipe recipe, PlayFigures figures)
@@ -28,8 +29,8 @@ public static class CurveTargets
         var (lossLow, lossHigh) = Loss(recipe);
         if (figures.MeanLoss < lossLow - 1e-9 || figures.MeanLoss > lossHigh + 1e-9)
             misses.Add(FormattableString.Invariant($"loss {figures.MeanLoss:0.0} outside {lossLow:0.0} to {lossHigh:0.0}"));
-        if (recipe.Kind == LevelKind.Normal && figures.Spread < MinSpread)
-            misses.Add(FormattableString.Invariant($"the lines reached spread only {figures.Spread:0.#} (at least {MinSpread})"));
+        if (recipe.Kind == LevelKind.Normal && figures.Spread < MinSpread(recipe))
+            misses.Add(FormattableString.Invariant($"the lines reached spread only {figures.Spread:0.#} (at least {MinSpread(recipe):0.#})"));
         return misses;
     }
 }

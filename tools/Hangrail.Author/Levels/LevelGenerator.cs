@@ -25,7 +25,7 @@ public static class LevelGenerator
         var d = recipe.Difficulty;
         var length = 10f * MathF.Round((float)(11 + 6 * d) + random.Between(-1, 1));
         var contentEnd = length - 22f;
-        var mannequins = 1 + (d >= 0.35 ? 1 : 0);
+        var mannequins = 1 + (d >= 0.2 ? 1 : 0);
         var obstacleChance = 0.55 + 0.3 * d;
         var removeBase = 2 + (int)(2.5 * d);
 
@@ -35,13 +35,14 @@ public static class LevelGenerator
         var placedMannequins = 0;
         var lean = false;
         var mannequinSide = random.Side();
-        // The last stretch is a run-in of pickups with no obstacle, so a run ends on a gain, as players expect.
-        const int RunIn = 3;
-        while (z < contentEnd - 10f)
+        // The last stretch is a run-in of pickups with no obstacle, so a run ends on a gain, as players expect; it
+        // grows with the losses before it, so the line reached still climbs as the levels get harder.
+        var runIn = 3 + (int)(3 * d);
+        while (z < contentEnd - 3f * runIn - 1f)
         {
             var pickups = Count(parts, PartKind.Pickup);
-            // The mannequins stand in the first two thirds, so what is picked up after the last one still climbs the row.
-            var nextMannequinAt = Start + (contentEnd - Start) * 0.8f * (placedMannequins + 1) / (mannequins + 1);
+            // The mannequins stand in the first 70 % of the track, so what is picked up after the last one still climbs the row.
+            var nextMannequinAt = Start + (contentEnd - Start) * 0.7f * (placedMannequins + 1) / (mannequins + 1);
             if (placedMannequins < mannequins && z >= nextMannequinAt && pickups > 0)
             {
                 parts.Add(new PlacedPart(PartKind.Mannequin, mannequinSide * 1.3f, z));
@@ -52,7 +53,7 @@ public static class LevelGenerator
                 z += 7f;
                 continue;
             }
-            var room = MaxPickups - RunIn - pickups;
+            var room = MaxPickups - runIn - pickups;
             float used;
             if (lean || room <= 0)
             {
@@ -75,8 +76,7 @@ public static class LevelGenerator
             }
             z += used + random.Between(3, 5);
         }
-        Line(parts, stretches, MathF.Max(z, contentEnd - 10f) + 2f, random, MaxPickups - Count(parts, PartKind.Pickup));
-        stretches[^1] = "run-in";
+        RunIn(parts, stretches, MathF.Max(z, contentEnd - 3f * runIn - 1f) + 2f, random, Math.Min(runIn, MaxPickups - Count(parts, PartKind.Pickup)));
         return new LevelLayout(recipe, length, parts, Yards(length, contentEnd, d, random), Props(recipe, length, random), stretches);
     }
 
@@ -111,6 +111,14 @@ public static class LevelGenerator
         var n = Math.Min(room, 3);
         for (var i = 0; i < n; i++) parts.Add(new PlacedPart(PartKind.Pickup, x, z + 3f * i));
         stretches.Add("line");
+        return 3f * (n - 1);
+    }
+
+    private static float RunIn(List<PlacedPart> parts, List<string> stretches, float z, LevelRandom random, int n)
+    {
+        var x = random.Between(-1, 1) * 0.8f;
+        for (var i = 0; i < n; i++) parts.Add(new PlacedPart(PartKind.Pickup, x, z + 3f * i));
+        stretches.Add("run-in");
         return 3f * (n - 1);
     }
 

@@ -31,8 +31,7 @@ public sealed class PauseScreen : Behaviour
 
     protected override void OnStart()
     {
-        resumeButton.Init();
-        resumeButton.OnClickEvent += Resume;
+        CallToAction.Wire(resumeButton, Resume);
         overlay.Owner.SetActive(false);
     }
 

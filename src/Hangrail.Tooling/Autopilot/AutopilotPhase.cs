@@ -1,4 +1,4 @@
-namespace Hangrail.Game.Autopilot;
+namespace Hangrail.Tooling.Autopilot;
 
 public enum AutopilotPhase
 {

@@ -3,7 +3,7 @@ using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
 using Hangrail.Platform.UI;
 
-namespace Hangrail.Game.Autopilot;
+namespace Hangrail.Tooling.Autopilot;
 
 /// <summary>
 /// Moves the on-screen joystick the way a player does: presses the primary button in the lower part of the

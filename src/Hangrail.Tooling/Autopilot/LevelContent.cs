@@ -2,7 +2,7 @@ using Hangrail.Game.Flow;
 using Hangrail.Game.Track;
 using Hangrail.Platform.Content;
 
-namespace Hangrail.Game.Autopilot;
+namespace Hangrail.Tooling.Autopilot;
 
 /// <summary>What tools that play the levels read from the content before playing: the sequence and each level's finish row.</summary>
 public static class LevelContent

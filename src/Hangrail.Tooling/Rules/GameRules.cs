@@ -1,7 +1,7 @@
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 
-namespace Hangrail.Game.Rules;
+namespace Hangrail.Tooling.Rules;
 
 /// <summary>
 /// The game's cross-file authoring rules, run by the validator after every file has checked out on its own.

@@ -6,7 +6,7 @@ using Hangrail.Platform.Input;
 using Hangrail.Platform.Sdk;
 using Hangrail.Platform.UI;
 
-namespace Hangrail.Game.Autopilot;
+namespace Hangrail.Tooling.Autopilot;
 
 /// <summary>
 /// Plays the game through the player's own input. Before each frame it looks at the scene (which window is up,

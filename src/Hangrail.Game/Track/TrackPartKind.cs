@@ -1,6 +1,6 @@
-namespace Hangrail.Game.Autopilot;
+namespace Hangrail.Game.Track;
 
-/// <summary>What a part of the track means to the autopilot.</summary>
+/// <summary>What a part of the track is to a runner steering by it.</summary>
 public enum TrackPartKind
 {
     /// <summary>A cloth pickup: worth running through.</summary>
@@ -11,4 +11,10 @@ public enum TrackPartKind
 
     /// <summary>A mannequin beside the track: paid when the rule says so, otherwise passed by.</summary>
     Mannequin,
+
+    /// <summary>The finish section's entrance: from there on the game steers.</summary>
+    FinishEntrance,
+
+    /// <summary>A line of the finish row: the game's business, not the steering's.</summary>
+    FinishLine,
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hangrail.Platform.Physics;
 
-namespace Hangrail.Game.Autopilot;
+namespace Hangrail.Tooling.Autopilot;
 
 /// <summary>The ground a part's colliders cover, in track coordinates: the box around all their shapes seen from above.</summary>
 public static class PartFootprint

@@ -1,7 +1,7 @@
 using Hangrail.Game.Track;
 using Hangrail.Platform.Content;
 
-namespace Hangrail.Game.Rules;
+namespace Hangrail.Tooling.Rules;
 
 /// <summary>
 /// A level ends only at a finish line reached with no filled hanger, so its row needs more lines than the

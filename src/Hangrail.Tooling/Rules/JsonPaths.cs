@@ -1,4 +1,4 @@
-namespace Hangrail.Game.Rules;
+namespace Hangrail.Tooling.Rules;
 
 /// <summary>JSON paths for the game rules' errors.</summary>
 internal static class JsonPaths

@@ -1,7 +1,7 @@
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Core;
 
-namespace Hangrail.Game.Autopilot;
+namespace Hangrail.Tooling.Autopilot;
 
 /// <summary>
 /// Watches levels being played and keeps a <see cref="LevelRecord"/> of every level that reached its finish line:

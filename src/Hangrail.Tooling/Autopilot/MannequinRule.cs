@@ -1,4 +1,4 @@
-namespace Hangrail.Game.Autopilot;
+namespace Hangrail.Tooling.Autopilot;
 
 /// <summary>
 /// When the autopilot pays a mannequin on the track: once it carries at least <see cref="PayAt"/> clothes and the

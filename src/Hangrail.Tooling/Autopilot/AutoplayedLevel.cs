@@ -5,7 +5,7 @@ using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Sdk;
 using Hangrail.Platform.Storage;
 
-namespace Hangrail.Game.Autopilot;
+namespace Hangrail.Tooling.Autopilot;
 
 /// <summary>
 /// One level played by the autopilot on the headless host, set up as the app sets up a game: a fresh data

@@ -1,4 +1,6 @@
-namespace Hangrail.Game.Autopilot;
+using Hangrail.Game.Track;
+
+namespace Hangrail.Tooling.Autopilot;
 
 /// <summary>
 /// Picks the lane (a position across the track) the runner should head for now. It plans her path over the parts

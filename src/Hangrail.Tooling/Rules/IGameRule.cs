@@ -1,6 +1,6 @@
 using Hangrail.Platform.Content;
 
-namespace Hangrail.Game.Rules;
+namespace Hangrail.Tooling.Rules;
 
 /// <summary>One authoring rule of the game that looks across files (a level against its player, its row, the catalogue).</summary>
 public interface IGameRule

@@ -6,7 +6,7 @@ using Hangrail.Game.Track;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Physics;
 
-namespace Hangrail.Game.Autopilot;
+namespace Hangrail.Tooling.Autopilot;
 
 /// <summary>
 /// What the autopilot can see of one level scene: the player, the screens, and the track's parts with the ground
@@ -133,33 +133,34 @@ public sealed class LevelView
     // A part switched off (a mannequin standing as decoration) or gone (a pickup taken) reacts to nobody.
     private static bool IsLive(Behaviour part) => EngineObject.Exists(part) && part.IsActiveAndEnabled;
 
+    // Every track part says what it is; its footprint is the ground its colliders cover.
     private void CollectParts(Scene scene)
     {
-        var detectors = new List<TriggerDetector<ControllerTriggerer>>();
+        var found = new List<ITrackPart>();
         foreach (var root in scene.RootObjects)
-        {
-            var found = new List<TriggerDetector<ControllerTriggerer>>();
             root.GetComponentsInChildren(found, includeInactive: true);
-            detectors.AddRange(found);
-        }
 
         var colliders = new List<Collider>();
         var pending = new List<(Behaviour, TrackPart)>();
-        foreach (var detector in detectors)
+        foreach (var trackPart in found)
         {
-            var kind = TrackParts.KindOf(detector);
+            if (trackPart is not Behaviour part) continue;
+            var kind = trackPart.Kind;
             colliders.Clear();
-            detector.Owner.GetComponentsInChildren(colliders, includeInactive: false);
-            var at = detector.Transform.Position;
-            var point = new TrackPart(kind ?? TrackPartKind.Obstacle, Across(at), Across(at), Along(at), Along(at));
+            part.Owner.GetComponentsInChildren(colliders, includeInactive: false);
+            var at = part.Transform.Position;
+            var point = new TrackPart(Steered(kind) ? kind : TrackPartKind.Obstacle, Across(at), Across(at), Along(at), Along(at), trackPart.RailChange);
             var footprint = PartFootprint.Cover(point, colliders, _right, _forward, out _);
-            if (TrackParts.IsFinishEntrance(detector)) FinishAlong = MathF.Min(FinishAlong, footprint.Near);
-            if (kind is not null) pending.Add((detector, footprint));
+            if (kind == TrackPartKind.FinishEntrance) FinishAlong = MathF.Min(FinishAlong, footprint.Near);
+            if (Steered(kind)) pending.Add((part, footprint));
         }
         // Mannequins and everything else past the finish entrance belong to the finish row.
         foreach (var (part, footprint) in pending)
             if (footprint.Near < FinishAlong) _parts.Add((part, footprint));
     }
+
+    // The kinds the lanes are planned around; the finish is the game's to steer.
+    private static bool Steered(TrackPartKind kind) => kind is TrackPartKind.Pickup or TrackPartKind.Obstacle or TrackPartKind.Mannequin;
 
     private static Vector3 Flat(Vector3 v, Vector3 fallback)
     {

@@ -5,26 +5,28 @@ using Hangrail.Game.Track;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 
-namespace Hangrail.Game.Rules;
+namespace Hangrail.Tooling.Rules;
 
 /// <summary>
-/// The references of a level's track parts that the required-field check cannot see: the entries of their lists
-/// (an obstacle's cloth points, a mannequin's slots, a finish row's lines), each of which the part uses as it
-/// stands, and the layer mask that decides who sets a part off (a part with none never reacts).
+/// The references of a level's game components that the required-field check cannot see: the entries of their
+/// lists (an obstacle's cloth points, a mannequin's slots, a finish row's lines), each of which the component uses
+/// as it stands, and the layer mask that decides who sets a track part off (a part with none never reacts).
 /// A list whose entries may be left empty says so by its type (<c>Material?[]</c>) and is passed over.
 /// </summary>
 public sealed class TrackReferencesRule : IGameRule
 {
     private static readonly NullabilityInfoContext Nullability = new();
-    private const string TrackNamespace = "Hangrail.Game.Track";
+
+    // The game's own components; list entries of the engine's and the library's are theirs to check.
+    private static readonly Assembly GameAssembly = typeof(ITrackPart).Assembly;
 
     public void Check(GameRuleContext context, ErrorSink errors)
     {
         foreach (var level in context.Levels)
             foreach (var (component, path) in level.Components)
             {
-                if (component.GetType().Namespace != TrackNamespace) continue;
-                if (component is TriggerDetector<ControllerTriggerer> { layerMask: 0 })
+                if (component.GetType().Assembly != GameAssembly) continue;
+                if (component is ITrackPart and TriggerDetector<ControllerTriggerer> { layerMask: 0 })
                     errors.Add(level.File, JsonPaths.Field(path, "layerMask"), "a mask with at least one layer", "0",
                         $"{Describe(component)} in level '{level.Name}' has a 'layerMask' of no layer, so no runner ever sets it off");
                 CheckListEntries(level, component, path, errors);

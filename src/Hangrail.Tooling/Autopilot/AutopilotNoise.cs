@@ -1,4 +1,4 @@
-namespace Hangrail.Game.Autopilot;
+namespace Hangrail.Tooling.Autopilot;
 
 /// <summary>
 /// Human-like imprecision for balancing runs, from a seed so a run can be repeated: the lane aimed for drifts

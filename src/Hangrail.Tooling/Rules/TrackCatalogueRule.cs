@@ -1,7 +1,7 @@
 using Hangrail.Game.Track;
 using Hangrail.Platform.Content;
 
-namespace Hangrail.Game.Rules;
+namespace Hangrail.Tooling.Rules;
 
 /// <summary>
 /// A level's track parts against its clothes catalogue: a pickup draws from the catalogue, so the catalogue must

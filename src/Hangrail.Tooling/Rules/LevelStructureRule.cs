@@ -6,7 +6,7 @@ using Hangrail.Library.UIFramework;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 
-namespace Hangrail.Game.Rules;
+namespace Hangrail.Tooling.Rules;
 
 /// <summary>
 /// What every level of the sequence must hold to be played at all: one player, one game manager to start it, one

@@ -1,7 +1,7 @@
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 
-namespace Hangrail.Game.Rules;
+namespace Hangrail.Tooling.Rules;
 
 /// <summary>What the game's authoring rules look at: the content, the level sequence and each level built as prototypes.</summary>
 public sealed class GameRuleContext

@@ -1,4 +1,4 @@
-namespace Hangrail.Game.Autopilot;
+namespace Hangrail.Tooling.Autopilot;
 
 /// <summary>One level played from its start to its finish line, as watched from outside.</summary>
 public sealed record LevelRecord

@@ -3,7 +3,7 @@ using Hangrail.Game.Track;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 
-namespace Hangrail.Game.Rules;
+namespace Hangrail.Tooling.Rules;
 
 /// <summary>
 /// The player's rail must have a bone for every hanger of the largest stack a level can give (the start hangers

@@ -16,14 +16,17 @@ namespace Hangrail.Game.Rules;
 public sealed class TrackReferencesRule : IGameRule
 {
     private static readonly NullabilityInfoContext Nullability = new();
-    private const string TrackNamespace = "Hangrail.Game.Track";
+    private static readonly string[] PartNamespaces = { "Hangrail.Game.Track", "Hangrail.Game.Runners" };
 
     public void Check(GameRuleContext context, ErrorSink errors)
     {
         foreach (var level in context.Levels)
             foreach (var (component, path) in level.Components)
             {
-                if (component.GetType().Namespace != TrackNamespace) continue;
+                if (Array.IndexOf(PartNamespaces, component.GetType().Namespace) < 0) continue;
+                if (component is BotController { WallLayer: 0 })
+                    errors.Add(level.File, JsonPaths.Field(path, "wallLayer"), "a mask with at least one layer", "0",
+                        $"{Describe(component)} in level '{level.Name}' has a 'wallLayer' of no layer, so it never finds a wall to walk to");
                 if (component is TriggerDetector<ControllerTriggerer> { layerMask: 0 })
                     errors.Add(level.File, JsonPaths.Field(path, "layerMask"), "a mask with at least one layer", "0",
                         $"{Describe(component)} in level '{level.Name}' has a 'layerMask' of no layer, so no runner ever sets it off");

@@ -9,6 +9,7 @@ namespace Hangrail.Game.Track;
 public sealed class HangerObstacle : TriggerDetector<ControllerTriggerer>
 {
     public Transform[] clothPoints = Array.Empty<Transform>();
+    [Limits(1, 1000, Why = "an obstacle takes at least one cloth")]
     public int clothesToRemove;
     [Required] public Collider collider = null!;
 

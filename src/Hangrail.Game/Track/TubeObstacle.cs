@@ -16,6 +16,7 @@ public sealed class TubeObstacle : TriggerDetector<ControllerTriggerer>
 
     [Required] public SpherifyDeformer deform = null!;
     [Required] public TransformDeformer transformDeformer = null!;
+    [Limits(1, 1000, Why = "an obstacle takes at least one cloth")]
     public int clothesToRemove;
     [Required] public Transform clothSpawnPoint = null!;
     [RuntimeOnly] public Tween? seq;
@@ -42,10 +43,12 @@ public sealed class TubeObstacle : TriggerDetector<ControllerTriggerer>
         {
             var stack = player.GetHanger;
             var mouth = deform.Transform.Position;
+            // Bounded by the hangers she has, whatever the authored count: once the front one is empty nothing more goes.
             for (var i = 0; i < clothesToRemove; i++)
             {
                 var hanger = stack.RemoveHanger();
-                if (hanger is null || !EngineObject.Exists(hanger.clothObj)) continue;
+                if (hanger is null) break;
+                if (!EngineObject.Exists(hanger.clothObj)) continue;
                 var copy = SceneObject.Instantiate(hanger.clothObj!, clothSpawnPoint.Position, Quaternion.Identity);
                 copy.Transform.MoveTo(mouth, 0.3f).WithDelay(0.1f).WhenDone(() => EngineObject.Destroy(copy));
             }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
-using Hangrail.Game.Autopilot;
+using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
@@ -156,7 +156,7 @@ public static class Program
         var content = Load(contentDirectory);
         for (var seed = first; seed <= last; seed++)
         {
-            var result = LevelRun.Play(content, level, seed, maxSeconds);
+            var result = BalancingRun.Play(content, level, seed, maxSeconds);
             Console.Out.WriteLine(JsonSerializer.Serialize(result));
             Console.Out.Flush();
         }

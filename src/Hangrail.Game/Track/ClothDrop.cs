@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hangrail.Game.Flow;
 using Hangrail.Game.Runners;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Tweening;
@@ -6,8 +7,12 @@ using Hangrail.Platform.Tweening;
 namespace Hangrail.Game.Track;
 
 /// <summary>A cloth pickup bobbing above the track; the player running through it takes its cloth.</summary>
-public sealed class ClothDrop : TriggerDetector<ControllerTriggerer>
+public sealed class ClothDrop : TriggerDetector<ControllerTriggerer>, ITrackPart
 {
+    public TrackPartKind Kind => TrackPartKind.Pickup;
+
+    public int RailChange => 1;
+
     private const float BobHeight = 0.1f;
 
     /// <summary>Whatever is authored here is replaced by a random catalogue cloth when the pickup starts.</summary>
@@ -39,26 +44,15 @@ public sealed class ClothDrop : TriggerDetector<ControllerTriggerer>
         if (taken) return;
         taken = true;
         seq?.Stop();
+        SoloHanger? hung = null;
         if (component.Controller is PlayerController player && cloth is not null)
         {
-            var stack = player.GetHanger;
-            stack.AddHanger(cloth);
-            PopArrived(stack);
+            hung = player.GetHanger.AddHanger(cloth);
+            if (EngineObject.Exists(hung.clothObj)) PopEffect.PopIn(hung.clothObj!);
         }
         if (EngineObject.Exists(clothObj)) PopEffect.PopAway(clothObj!);
         EngineObject.Destroy(Owner);
-    }
-
-    // Filled hangers lead the stack, so the cloth just hung is on the last filled one.
-    private static void PopArrived(HangerAddon stack)
-    {
-        SceneObject? arrived = null;
-        foreach (var hanger in stack.Hangers)
-        {
-            if (!hanger.isFilled) break;
-            arrived = hanger.clothObj;
-        }
-        if (EngineObject.Exists(arrived)) PopEffect.PopIn(arrived!);
+        if (hung is not null) GameManager.I?.Run.ReportClothHung(cloth!, hung, Transform.Position);
     }
 
     protected override void OnDestroyed() => seq?.Stop();

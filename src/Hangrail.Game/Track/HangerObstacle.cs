@@ -1,3 +1,4 @@
+using Hangrail.Game.Flow;
 using Hangrail.Game.Runners;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
@@ -6,8 +7,12 @@ using Hangrail.Platform.Physics;
 namespace Hangrail.Game.Track;
 
 /// <summary>A frame across the track that turns solid when a runner meets it and keeps the player's stripped clothes on its hooks.</summary>
-public sealed class HangerObstacle : TriggerDetector<ControllerTriggerer>
+public sealed class HangerObstacle : TriggerDetector<ControllerTriggerer>, ITrackPart
 {
+    public TrackPartKind Kind => TrackPartKind.Obstacle;
+
+    public int RailChange => -clothesToRemove;
+
     public Transform[] clothPoints = Array.Empty<Transform>();
     [Limits(1, 1000, Why = "an obstacle takes at least one cloth")]
     public int clothesToRemove;
@@ -18,14 +23,16 @@ public sealed class HangerObstacle : TriggerDetector<ControllerTriggerer>
         collider.isTrigger = false;
         if (component.Controller is not PlayerController player) return;
         var stack = player.GetHanger;
-        for (var i = 0; i < clothesToRemove; i++)
+        var taken = 0;
+        for (; taken < clothesToRemove; taken++)
         {
             var hanger = stack.RemoveHanger();
-            if (hanger is null) return;
+            if (hanger is null) break;
             // A point short of the count is an authoring error (see below); the cloth is still taken, just not hung.
-            if (i < clothPoints.Length && clothPoints[i] is { } point && EngineObject.Exists(hanger.clothObj))
+            if (taken < clothPoints.Length && clothPoints[taken] is { } point && EngineObject.Exists(hanger.clothObj))
                 SceneObject.Instantiate(hanger.clothObj!, point);
         }
+        GameManager.I?.Run.ReportClothesTaken(this, Transform.Position, taken);
     }
 
     public override void OnValuesValidated()

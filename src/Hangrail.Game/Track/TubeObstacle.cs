@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hangrail.Game.Flow;
 using Hangrail.Game.Runners;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
@@ -8,8 +9,12 @@ using Hangrail.Platform.Tweening;
 namespace Hangrail.Game.Track;
 
 /// <summary>A swaying tube that bulges when a runner passes and swallows some of the player's filled hangers.</summary>
-public sealed class TubeObstacle : TriggerDetector<ControllerTriggerer>
+public sealed class TubeObstacle : TriggerDetector<ControllerTriggerer>, ITrackPart
 {
+    public TrackPartKind Kind => TrackPartKind.Obstacle;
+
+    public int RailChange => -clothesToRemove;
+
     private const float SwayDegrees = 10f;
     private const float SwayStep = 0.3f;
     private const float Bulge = 0.3f;
@@ -39,7 +44,9 @@ public sealed class TubeObstacle : TriggerDetector<ControllerTriggerer>
     public override void Detect(ControllerTriggerer component)
     {
         Glide.To(() => 0f, SetFactor, Bulge, 0.2f);
-        if (component.Controller is PlayerController player)
+        var taken = 0;
+        var player = component.Controller as PlayerController;
+        if (player is not null)
         {
             var stack = player.GetHanger;
             var mouth = deform.Transform.Position;
@@ -48,12 +55,14 @@ public sealed class TubeObstacle : TriggerDetector<ControllerTriggerer>
             {
                 var hanger = stack.RemoveHanger();
                 if (hanger is null) break;
+                taken++;
                 if (!EngineObject.Exists(hanger.clothObj)) continue;
                 var copy = SceneObject.Instantiate(hanger.clothObj!, clothSpawnPoint.Position, Quaternion.Identity);
                 copy.Transform.MoveTo(mouth, 0.3f).WithDelay(0.1f).WhenDone(() => EngineObject.Destroy(copy));
             }
         }
         Glide.To(() => Bulge, SetFactor, 0f, 0.2f).WithDelay(0.3f);
+        if (player is not null) GameManager.I?.Run.ReportClothesTaken(this, Transform.Position, taken);
     }
 
     private void SetFactor(float value) => deform.factor = value;

@@ -1,0 +1,26 @@
+using Hangrail.Tooling.Autopilot;
+using Hangrail.Platform.Content;
+
+namespace Hangrail.Simulate;
+
+/// <summary>One balancing run: a level played once by the autopilot with the seed's noise, from its start screen to its finish line.</summary>
+public static class BalancingRun
+{
+    public static RunResult Play(ContentCatalogue content, string level, int seed, double maxSeconds)
+    {
+        using var game = new AutoplayedLevel(content, level, seed, AutopilotNoise.FromSeed(seed));
+        var record = game.PlayToFinish(maxSeconds);
+        if (record is null) return new RunResult { Level = level, Seed = seed, Finished = false, Seconds = game.Host.Engine.Time.Time };
+        return new RunResult
+        {
+            Level = level,
+            Seed = seed,
+            Finished = true,
+            Score = record.Score,
+            Gems = record.GemsSaved,
+            PickedUp = record.PickedUp,
+            LostToObstacles = record.LostToObstacles,
+            Seconds = record.Seconds,
+        };
+    }
+}

@@ -39,6 +39,9 @@ public sealed class PickupFlights : RunWatcher
     /// <summary>Clothes in the air now.</summary>
     public int InFlight => _flights.Count;
 
+    /// <summary>The copy that set off last, while it is in the air.</summary>
+    public SceneObject? LatestCopy => _flights.Count > 0 ? _flights[^1].Copy : null;
+
     protected override void Subscribe(LevelRun run) => run.ClothHung += OnClothHung;
 
     protected override void Unsubscribe(LevelRun run) => run.ClothHung -= OnClothHung;

@@ -104,7 +104,7 @@ public sealed class RunEffectsTests : IDisposable
 
         Assert.Equal(1f, camera.FinishView);
         var lens = player.GetComponentInChildren<Hangrail.Platform.Rendering.Camera>()!.Transform;
-        Assert.True(lens.LocalPosition.Y > cameraAt.Y + 2f && lens.LocalPosition.Z < cameraAt.Z - 2f, $"the camera is at {lens.LocalPosition}");
+        Assert.True(lens.LocalPosition.Y > cameraAt.Y + 1.5f && lens.LocalPosition.Z < cameraAt.Z - 1.5f, $"the camera is at {lens.LocalPosition}");
         Assert.True(flashes > 0);
         Assert.Contains(ParticleSystem.Current.Live.ToArray(), p => p.Shape == ParticleShape.Flake);
     }

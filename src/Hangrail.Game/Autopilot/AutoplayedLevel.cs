@@ -20,7 +20,8 @@ public sealed class AutoplayedLevel : IDisposable
 
     private readonly Autopilot _autopilot;
 
-    public AutoplayedLevel(ContentCatalogue content, string level, int seed, AutopilotNoise noise)
+    /// <summary>The level set up and its first scene open; <paramref name="rule"/> says when to pay a mannequin (by default the autopilot's own rule with the noise's threshold).</summary>
+    public AutoplayedLevel(ContentCatalogue content, string level, int seed, AutopilotNoise noise, MannequinRule? rule = null)
     {
         if (content.FirstScene is null) throw new ContentException($"{content.Directory}: no first scene is named (\"firstScene\")");
         DataDirectory = Directory.CreateTempSubdirectory("hangrail-autoplay-").FullName;
@@ -39,7 +40,7 @@ public sealed class AutoplayedLevel : IDisposable
             Host = new HeadlessHost(content, FrameSeconds);
             Host.Engine.AddModule(new SettingsModule(settings));
             Host.Engine.AddModule(new PreferenceStoreModule(PreferenceStore.Open(Path.Combine(DataDirectory, PreferencesFile))));
-            _autopilot = new Autopilot(noise);
+            _autopilot = new Autopilot(noise, rule);
             GameLaunch.OpenFirstScene(Host.Engine, content.FirstScene);
         }
         catch

@@ -174,7 +174,7 @@ public sealed class AppRunner
         if (options.Seed is { } seed) EngineRandom.Seed(seed);
 
         using var host = OpenHost(options, Catalogue, settings, dataDirectory, contentDirectory);
-        host.Engine.AddModule(new SettingsModule(settings));
+        host.Engine.AddModule(new SettingsModule(settings, dataDirectory));
         var store = PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName));
         _store = store;
         host.Engine.AddModule(new PreferenceStoreModule(store));

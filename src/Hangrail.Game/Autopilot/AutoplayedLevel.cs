@@ -38,7 +38,7 @@ public sealed class AutoplayedLevel : IDisposable
             EngineRandom.Seed(seed);
 
             Host = new HeadlessHost(content, FrameSeconds);
-            Host.Engine.AddModule(new SettingsModule(settings));
+            Host.Engine.AddModule(new SettingsModule(settings, DataDirectory));
             Host.Engine.AddModule(new PreferenceStoreModule(PreferenceStore.Open(Path.Combine(DataDirectory, PreferencesFile))));
             _autopilot = new Autopilot(noise, rule);
             GameLaunch.OpenFirstScene(Host.Engine, content.FirstScene);

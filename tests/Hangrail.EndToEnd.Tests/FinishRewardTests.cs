@@ -1,7 +1,5 @@
 using Hangrail.EndToEnd.Tests.Reliability;
 using Hangrail.Game.Flow;
-using Hangrail.Game.Screens;
-using Hangrail.Library.UIFramework;
 
 namespace Hangrail.EndToEnd.Tests;
 
@@ -13,6 +11,8 @@ public sealed class FinishRewardTests
         var game = new AutoplayGame();
         var store = game.Store;
         store.SetInt("GemCount", 40);
+        var rewarded = new List<int>();
+        game.Host.Engine.Module<LevelRuns>().RunCreated += r => r.Rewarded += rewarded.Add;
         game.Launch();
         var before = 40;
         for (var frame = 0; frame < 120 * 60 && game.Recorder.Completed.Count == 0; frame++)
@@ -21,13 +21,14 @@ public sealed class FinishRewardTests
             game.PlayFrame();
         }
         var record = Assert.Single(game.Recorder.Completed);
-        var finish = UIManager.I!.GetWindow<FinishScreen>()!;
+        var run = GameManager.I!.Run;
 
         // Paid and saved in the frame the run ended, before the finish screen's next button is there to tap.
-        var paidOnTrack = before - 40;
-        Assert.Equal(FinishReward.For(record.Score, paidOnTrack), finish.Reward);
-        Assert.True(finish.Reward >= FinishReward.BaseGems * record.Score, $"reward {finish.Reward} at {record.Score}X");
-        Assert.Equal(before + finish.Reward, store.GetInt("GemCount"));
+        Assert.Equal(before - 40, run.GemsPaid);
+        Assert.Equal([FinishReward.For(record.Score, run.GemsPaid)], rewarded);
+        Assert.True(run.Reward >= FinishReward.BaseGems * record.Score, $"reward {run.Reward} at {record.Score}X");
+        Assert.Equal(before + run.Reward, store.GetInt("GemCount"));
+        Assert.Equal(run.GemsPaid + run.Reward, record.GemsSaved);
         Assert.Equal("Level1", store.GetString("LevelDone"));
         Assert.False(store.IsDirty);
 

@@ -166,7 +166,7 @@ public static class Program
         var content = Load(contentDirectory);
         for (var seed = first; seed <= last; seed++)
         {
-            var result = LevelRun.Play(content, level, seed, strategy, maxSeconds);
+            var result = BalancingRun.Play(content, level, seed, strategy, maxSeconds);
             Console.Out.WriteLine(JsonSerializer.Serialize(result));
             Console.Out.Flush();
         }

@@ -23,15 +23,8 @@ public sealed class FinishScreen : ScreenView
     /// <summary>The next button's endless pulse, from the end of its pop-in until the screen goes.</summary>
     private Tween? animation;
 
-    /// <summary>The gem total when the level's screens were set up, before anything was paid in this run.</summary>
-    private int _gemsAtStart;
-
-    /// <summary>The gems the finish paid in this run, 0 until the run has ended.</summary>
-    public int Reward { get; private set; }
-
     protected override void OnInit()
     {
-        _gemsAtStart = DataDistributor.GemCount.Value;
         nextButton.Init();
         nextButton.OnClickEvent += NextClick;
     }
@@ -41,16 +34,6 @@ public sealed class FinishScreen : ScreenView
     {
         scoreText.text = score > 0 ? score.ToString(CultureInfo.InvariantCulture) + "X" : "";
         scoreText.Owner.SetActive(score > 0);
-        PayReward(score);
-    }
-
-    // The run is over once its score is known: the reward is saved before the screen shows, so closing the game on
-    // it loses nothing.
-    private void PayReward(int score)
-    {
-        if (LevelManager.I?.GetCurrentLevel is not { } level) return;
-        var paidOnTrack = DataDistributor.GemCount.Value - _gemsAtStart;
-        Reward = LevelCompletion.Pay(level.name, score, paidOnTrack);
     }
 
     /// <summary>Set once next has been taken for this showing: the level moves on once, however many taps follow.</summary>

@@ -100,7 +100,7 @@ public sealed class AppSettings
     /// <summary>Loudness of the music, 0 to 1.</summary>
     public float MusicVolume { get; private set; } = 0.6f;
 
-    /// <summary>No camera sway, shakes or pulses, shorter pops: every piece of information stays.</summary>
+    /// <summary>Keeps every piece of information on screen but drops the camera's shake, pulses and sway; false when the defaults leave it out.</summary>
     public bool ReducedMotion { get; private set; }
 
     /// <summary>
@@ -189,32 +189,32 @@ public sealed class AppSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            Log.Write($"Settings file '{path}' could not be read ({e.Message}); using the default settings.");
+            Log.Warn($"Settings file '{path}' could not be read ({e.Message}); using the default settings.");
             return;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Write($"Settings file '{path}' is not an object of settings; using the default settings.");
+                Log.Warn($"Settings file '{path}' is not an object of settings; using the default settings.");
                 return;
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (!TryName(p, out var name))
                 {
-                    Log.Write($"Settings file '{path}': a setting name that is not valid Unicode text ({Describe(p)}) ignored.");
+                    Log.Warn($"Settings file '{path}': a setting name that is not valid Unicode text ({Describe(p)}) ignored.");
                     continue;
                 }
                 var setting = Find(name);
                 if (setting is null)
                 {
-                    Log.Write($"Settings file '{path}': unknown setting '{name}' ignored; known ones are {KnownNames()}.");
+                    Log.Warn($"Settings file '{path}': unknown setting '{name}' ignored; known ones are {KnownNames()}.");
                     continue;
                 }
                 var before = setting.Current(this);
                 if (!setting.Apply(this, p.Value))
-                    Log.Write($"Settings file '{path}': '{name}' should be {setting.Expected} but is {Describe(p.Value)}; using the default {before}.");
+                    Log.Warn($"Settings file '{path}': '{name}' should be {setting.Expected} but is {Describe(p.Value)}; using the default {before}.");
             }
         }
     }

@@ -1,5 +1,7 @@
 using Hangrail.EndToEnd.Tests.Reliability;
 using Hangrail.Game.Flow;
+using Hangrail.Game.Screens;
+using Hangrail.Library.UIFramework;
 
 namespace Hangrail.EndToEnd.Tests;
 
@@ -31,6 +33,11 @@ public sealed class FinishRewardTests
         Assert.Equal(run.GemsPaid + run.Reward, record.GemsSaved);
         Assert.Equal("Level1", store.GetString("LevelDone"));
         Assert.False(store.IsDirty);
+        // The finish screen shows the total before the reward and counts the reward in as its gems land.
+        var shown = UIManager.I!.GetWindow<FinishScreen>()!.reward;
+        Assert.Equal(before, shown.Shown);
+        for (var i = 0; i < 3 * 60; i++) game.Host.Step();
+        Assert.Equal(before + run.Reward, shown.Shown);
 
         // Closed here, without NEXT: the next start opens Level2 and pays nothing again.
         var gems = store.GetInt("GemCount");

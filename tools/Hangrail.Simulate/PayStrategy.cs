@@ -1,4 +1,4 @@
-using Hangrail.Game.Autopilot;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.Simulate;
 

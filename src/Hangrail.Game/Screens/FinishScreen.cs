@@ -20,6 +20,9 @@ public sealed class FinishScreen : ScreenView
     /// <summary>The multiplier line of the heading; it stays hidden until a score is handed over.</summary>
     [Required] public Text scoreText = null!;
 
+    /// <summary>Counts the finish reward into the screen's gem counter.</summary>
+    [Required] public RewardCountIn reward = null!;
+
     /// <summary>The next button's endless pulse, from the end of its pop-in until the screen goes.</summary>
     private Tween? animation;
 
@@ -27,6 +30,7 @@ public sealed class FinishScreen : ScreenView
     {
         nextButton.Init();
         nextButton.OnClickEvent += NextClick;
+        reward.Listen(GameManager.I?.Run);
     }
 
     /// <summary>The run's score, shown as its multiplier ("5X") above the heading; 0 shows the heading alone.</summary>

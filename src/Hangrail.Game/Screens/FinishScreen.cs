@@ -28,8 +28,7 @@ public sealed class FinishScreen : ScreenView
 
     protected override void OnInit()
     {
-        nextButton.Init();
-        nextButton.OnClickEvent += NextClick;
+        CallToAction.Wire(nextButton, NextClick);
         reward.Listen(GameManager.I?.Run);
     }
 
@@ -70,8 +69,7 @@ public sealed class FinishScreen : ScreenView
         button.LocalScaleTo(1f, 0.5f).WithEase(TweenEase.OutBack).WhenDone(StartPulse);
     }
 
-    private void StartPulse() =>
-        animation = nextButton.Transform.LocalScaleTo(1.1f, 0.25f).WithEase(TweenEase.InQuart).Repeat(-1, LoopMode.PingPong);
+    private void StartPulse() => animation = CallToAction.Pulse(nextButton.Transform);
 
     protected override void OnDestroyed()
     {
@@ -79,9 +77,5 @@ public sealed class FinishScreen : ScreenView
         base.OnDestroyed();
     }
 
-    private void StopPulse()
-    {
-        animation?.Stop();
-        animation = null;
-    }
+    private void StopPulse() => CallToAction.Stop(ref animation);
 }

@@ -23,7 +23,10 @@ public sealed class Outfit : Behaviour
     protected override void OnStart() => Apply();
 
     /// <summary>Puts on what the store says is worn now.</summary>
-    public void Apply()
+    public void Apply() => Apply(null);
+
+    /// <summary>Puts on what is worn now, with <paramref name="trying"/> in its slot instead (a shop's preview of an item not bought).</summary>
+    public void Apply(ShopItem? trying)
     {
         _renderers.Clear();
         Owner.GetComponentsInChildren(_renderers, includeInactive: true);
@@ -31,7 +34,8 @@ public sealed class Outfit : Behaviour
         {
             var slot = SlotOf(renderer.Owner.Name);
             if (slot is null) continue;
-            if (Wardrobe.Equipped(catalogue, slot.Value)?.material is { } material) renderer.Material = material;
+            var item = trying is not null && trying.slot == slot.Value ? trying : Wardrobe.Equipped(catalogue, slot.Value);
+            if (item?.material is { } material) renderer.Material = material;
         }
     }
 

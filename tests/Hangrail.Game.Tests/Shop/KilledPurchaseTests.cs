@@ -31,7 +31,11 @@ public sealed class KilledPurchaseTests : IDisposable
             // Sometimes before the first purchase is written, mostly somewhere among the next few dozen.
             var reports = random.Next(0, 30);
             for (var i = 0; i < reports; i++)
-                if (child.StandardOutput.ReadLine() is null) Assert.Fail("the shopper stopped: " + child.StandardError.ReadToEnd());
+                if (child.StandardOutput.ReadLine() is null)
+                {
+                    child.WaitForExit();
+                    Assert.Fail($"life {life}: the shopper stopped with exit {child.ExitCode}: " + child.StandardError.ReadToEnd());
+                }
             var pause = Stopwatch.StartNew();
             var ticks = random.Next(0, (int)(Stopwatch.Frequency / 200));
             while (pause.ElapsedTicks < ticks) Thread.SpinWait(20);

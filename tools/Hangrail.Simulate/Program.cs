@@ -32,6 +32,7 @@ public static class Program
           --content DIR     the content folder (default: content)
           --jobs N          worker processes at once (default: the number of cores)
           --max-seconds S   give a run up after S game seconds without a finish (default 300)
+          --json            print each run as one line of JSON instead of the tables
         """;
 
     public static int Main(string[] args)
@@ -75,6 +76,16 @@ public static class Program
         clock.Stop();
 
         var unfinished = 0;
+        if (options.Json)
+        {
+            foreach (var level in levels)
+                foreach (var run in results.Where(r => r.Level == level.name).OrderBy(r => r.Strategy).ThenBy(r => r.Seed))
+                {
+                    unfinished += run.Finished ? 0 : 1;
+                    Console.Out.WriteLine(JsonSerializer.Serialize(run));
+                }
+            return unfinished == 0 ? 0 : 3;
+        }
         foreach (var strategy in options.Strategies)
         {
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -199,6 +210,7 @@ public static class Program
                 case "--content": options = options with { ContentDirectory = Value() }; break;
                 case "--level": levels.Add(Value()); break;
                 case "--strategy": AddStrategies(strategies, Value()); break;
+                case "--json": options = options with { Json = true }; break;
                 default: throw new UsageException($"unknown argument '{args[i]}'");
             }
         }

@@ -21,7 +21,8 @@ public sealed class BotTrigger : TriggerDetector<ControllerTriggerer>, ITrackPar
     private const float DiamondRiseTime = 2f;
     private const float DiamondSpinDegrees = 720f;
     private const float GemInterval = 0.1f;
-    private const float FinishFlight = 0.5f;
+    /// <summary>How long a cloth flies from a finish line onto its mannequin.</summary>
+    public const float FinishFlight = 0.5f;
 
     public BodyPart[] clothBodyPart = Array.Empty<BodyPart>();
     [Required] public BodyPart underwareTop = null!;

@@ -73,11 +73,9 @@ public sealed class PlayerTrackTests : IDisposable
         _rig.Host.Step();
         Assert.False(drop.IsAlive);
         Assert.False(model.IsAlive);
-        // The pops are copies and scale alone: a moment later the stack and its cloth are as the pickup left them.
+        // The pickup leaves the cloth as the stack hung it; how it arrives is for the run's effects (their own tests).
         var arrived = Stack.Hangers.Last(h => h.isFilled).clothObj!;
         var scale = SceneObject.Instantiate(drop.cloth.prefab!).Transform.LocalScale;
-        Run(0.06f);
-        Assert.NotEqual(scale, arrived.Transform.LocalScale);   // the pop is on
         Run(0.5f);
         Assert.Equal(expected.Replace("C", drop.cloth.id.ToString()), Hangers());
         Assert.Equal(scale, arrived.Transform.LocalScale);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Hangrail.Desktop.Drawing;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Rendering;
 using Hangrail.Platform.UI;
@@ -14,23 +16,67 @@ namespace Hangrail.Bench;
 /// <summary>
 /// The frame-rate baseline: one frame of the level, taken from the engine, drawn again and again by plain
 /// Raylib-cs calls with the same passes as ours. The sky is a cleared window and a gradient from the same rows;
-/// the scene is every mesh our renderer draws (the same culling by bounding sphere, the same triangles, uploaded
-/// once) through raylib's DrawMesh with one lit and fogged shader; the UI is the drawing walk's elements as
-/// quads of their corners and its texts through raylib's DrawTextEx, in the same font atlas and size, with the
+/// the scene is every mesh our renderer draws (the same culling by bounding sphere, skinned meshes and world texts
+/// included, the same triangles, one draw per sub-mesh, uploaded once), sorted near to far every frame as ours
+/// are, through raylib's DrawMesh with one lit and fogged shader; a skinned mesh is drawn in one call, its
+/// vertices moved by their bones in the vertex shader (the bone's index in the vertex colour); the world texts
+/// are raylib's DrawTextEx under the text's matrix with the same outline copies; the UI is the drawing walk's
+/// elements as quads of their corners and its texts through DrawTextEx, in the same font atlas and size, with the
 /// same number of offset copies under them for the outline (8, or 16 when thick), as a program of this look would draw them.
 /// </summary>
 internal sealed unsafe class BareLevelLoop : IDisposable
 {
+    /// <summary>Bones a skinned mesh may have here; the level's have none or a few.</summary>
+    private const int MaxBones = 64;
+
+    internal const string SkinningVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform int skinned;
+        uniform mat4 bones[64];
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec4 n = vec4(vertexNormal, 0.0);
+            if (skinned == 1)
+            {
+                mat4 bone = bones[int(vertexColor.r * 255.0 + 0.5)];
+                p = bone * p;
+                n = bone * n;
+            }
+            fragPosition = vec3(matModel * p);
+            fragNormal = vec3(matNormal * n);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * p;
+        }
+        """;
+
     private readonly Shader _shader;
+    private readonly int _skinnedLocation;
+    private readonly int _bonesLocation;
     private readonly List<RMaterial> _materials = new();
     private readonly List<EColor> _colours = new();
     private readonly List<Camera> _cameras = new();
-    private readonly List<(RMesh Mesh, int Material, Matrix4x4 Model)> _draws = new();
+    private readonly List<Draw> _draws = new();
+    private readonly List<Draw> _sorted = new();
+    private readonly List<Matrix4x4> _bones = new();
     private readonly List<(Vector2 A, Vector2 B, Vector2 C, Vector2 D, RColor Color)> _quads = new();
     private readonly List<(string Text, Vector2 At, float Size, RColor Color, Font Font, float Outline, int Copies, RColor OutlineColor)> _texts = new();
-    private readonly Dictionary<EMesh, RMesh> _uploaded = new();
+    private readonly List<(Matrix4x4 Model, string Text, Vector2 At, float Size, RColor Color, Font Font, float Outline, int Copies, RColor OutlineColor)> _worldTexts = new();
+    private readonly Dictionary<(EMesh, int, bool), RMesh> _uploaded = new();
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
+    private Vector3 _eye;
     private RColor _top;
     private RColor _horizon;
     private int _skyRow;
@@ -38,12 +84,26 @@ internal sealed unsafe class BareLevelLoop : IDisposable
     private readonly int _width;
     private readonly int _height;
 
+    /// <summary>One draw: a sub-mesh with its material and matrix (raylib's, column vectors), and for a skinned one its bones in <see cref="_bones"/>.</summary>
+    private struct Draw
+    {
+        public RMesh Mesh;
+        public int Material;
+        public Matrix4x4 Model;
+        public Vector3 Centre;
+        public float Distance;
+        public int FirstBone;
+        public int BoneCount;
+    }
+
     public BareLevelLoop(Engine engine, Hangrail.Desktop.Fonts.HostFonts fonts, int width, int height)
     {
         _width = width;
         _height = height;
         _fonts = fonts;
-        _shader = Raylib.LoadShaderFromMemory(DrawingBenchmark.BareLoop.Vertex, DrawingBenchmark.BareLoop.Fragment);
+        _shader = Raylib.LoadShaderFromMemory(SkinningVertex, DrawingBenchmark.BareLoop.Fragment);
+        _skinnedLocation = Raylib.GetShaderLocation(_shader, "skinned");
+        _bonesLocation = Raylib.GetShaderLocation(_shader, "bones");
         var toLight = Vector3.Normalize(new Vector3(-0.4f, 0.85f, -0.35f));
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "toLight"), &toLight, ShaderUniformDataType.Vec3);
         Capture(engine);
@@ -55,15 +115,18 @@ internal sealed unsafe class BareLevelLoop : IDisposable
     public void Capture(Engine engine)
     {
         _draws.Clear();
+        _bones.Clear();
         _quads.Clear();
         _texts.Clear();
+        _worldTexts.Clear();
         var world = engine.Module<RenderWorld>();
         world.GetCamerasInDrawOrder(_cameras);
         var camera = _cameras.Count > 0 ? _cameras[0] : throw new InvalidOperationException("The level has no camera to draw.");
         var aspect = (float)_width / _height;
         _view = camera.WorldToCameraMatrix;
         _projection = camera.Projection(aspect);
-        var eye = camera.Transform.Position;
+        _eye = camera.Transform.Position;
+        var eye = _eye;
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "viewPos"), &eye, ShaderUniformDataType.Vec3);
 
         var lighting = world.ActiveLighting?.Values ?? LightingValues.Default;
@@ -71,7 +134,7 @@ internal sealed unsafe class BareLevelLoop : IDisposable
         _horizon = Bytes(lighting.SkyHorizonColor);
         (_skyRow, _horizonRow) = Hangrail.Desktop.Drawing.SceneRenderer.SkyRows(camera, aspect, _height);
 
-        var planes = Frustum(_view * _projection);
+        var frustum = new ViewFrustum(_view * _projection);
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -80,13 +143,45 @@ internal sealed unsafe class BareLevelLoop : IDisposable
             var mesh = r.DrawnMesh;
             if (mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > ushort.MaxValue) continue;
             var model = r.Transform.LocalToWorld;
-            if (r is not SkinnedMeshRenderer && !InView(planes, mesh, model)) continue;
-            if (!_uploaded.TryGetValue(mesh, out var gpu)) _uploaded[mesh] = gpu = RaylibMeshes.Upload(mesh);
-            // Raylib's matrices are column-vector ones: the transpose of ours.
-            _draws.Add((gpu, MaterialOf(r.GetMaterial(0)?.Color ?? new EColor(0.5f, 0.5f, 0.5f, 1f)), Matrix4x4.Transpose(model)));
+            var skinned = r as SkinnedMeshRenderer;
+            var byBone = skinned is not null && mesh.BoneIndices.Length > 0;
+            if (skinned is not null ? !DrawBounds.InView(frustum, skinned, mesh) : !DrawBounds.InView(frustum, mesh, model)) continue;
+            var firstBone = _bones.Count;
+            if (byBone)
+                for (var b = 0; b < MaxBones; b++) _bones.Add(Matrix4x4.Transpose(skinned!.GetBoneMatrix(b)));
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                if (!_uploaded.TryGetValue((mesh, s, byBone), out var gpu)) _uploaded[(mesh, s, byBone)] = gpu = RaylibMeshes.Upload(mesh, s, byBone);
+                if (gpu.TriangleCount == 0) continue;
+                _draws.Add(new Draw
+                {
+                    Mesh = gpu,
+                    Material = MaterialOf(r.GetMaterial(s)?.Color ?? new EColor(0.5f, 0.5f, 0.5f, 1f)),
+                    // Raylib's matrices are column-vector ones: the transpose of ours.
+                    Model = byBone ? Matrix4x4.Identity : Matrix4x4.Transpose(model),
+                    Centre = Vector3.Transform(mesh.BoundsCenter, model),
+                    FirstBone = firstBone,
+                    BoneCount = byBone ? MaxBones : 0,
+                });
+            }
         }
 
-        var items = engine.Module<UISystem>().CollectDrawList();
+        var ui = engine.Module<UISystem>();
+        var labels = ui.CollectWorldTexts();
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var t = labels[i];
+            if (!camera.Sees(t.Owner.Layer) || t.color.a <= 0f || !DrawBounds.InView(frustum, t)) continue;
+            var outline = t.style.OutlineWidth > 0f && t.style.outlineColor.a > 0f ? t.style.OutlineWidth : 0f;
+            // DrawTextEx writes rows downwards: the text's own y runs up.
+            var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(1f, -1f, 1f) * t.Transform.LocalToWorld);
+            var copies = outline * new Vector3(t.Transform.LocalToWorld.M11, t.Transform.LocalToWorld.M12, t.Transform.LocalToWorld.M13).Length() > 3f ? 16 : 8;
+            foreach (var line in t.GetLines())
+                _worldTexts.Add((model, line.Text, new Vector2(line.Position.X, -(line.Position.Y + line.Height)), t.style.FontSize, Bytes(t.color),
+                    _fonts.Face(t.style.bold).Font, outline, copies, Bytes(t.style.outlineColor)));
+        }
+
+        var items = ui.CollectDrawList();
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -117,7 +212,7 @@ internal sealed unsafe class BareLevelLoop : IDisposable
     }
 
     /// <summary>Meshes, quads and text lines drawn each frame.</summary>
-    public string Counts => $"{_draws.Count} meshes, {_quads.Count} quads, {_texts.Count} text lines";
+    public string Counts => $"{_draws.Count} meshes, {_worldTexts.Count} world text lines, {_quads.Count} quads, {_texts.Count} text lines";
 
     public int Meshes => _draws.Count;
 
@@ -137,11 +232,59 @@ internal sealed unsafe class BareLevelLoop : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
         Rlgl.SetCullFace(0);
+        // Near to far each frame, as ours sorts: the renderers come in their own order.
+        _sorted.Clear();
         for (var i = 0; i < _draws.Count; i++)
         {
-            var (mesh, material, model) = _draws[i];
-            Raylib.DrawMesh(mesh, _materials[material], model);
+            var d = _draws[i];
+            d.Distance = Vector3.DistanceSquared(d.Centre, _eye);
+            _sorted.Add(d);
         }
+        SortNearToFar(_sorted);
+        var skinnedNow = 0;
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var d = _sorted[i];
+            var skinned = d.BoneCount > 0 ? 1 : 0;
+            if (skinned != skinnedNow)
+            {
+                Raylib.SetShaderValue(_shader, _skinnedLocation, &skinned, ShaderUniformDataType.Int);
+                skinnedNow = skinned;
+            }
+            if (skinned == 1)
+            {
+                Rlgl.EnableShader(_shader.Id);
+                fixed (Matrix4x4* bones = CollectionsMarshal.AsSpan(_bones)[d.FirstBone..])
+                    Rlgl.SetUniformMatrices(_bonesLocation, bones, d.BoneCount);
+            }
+            Raylib.DrawMesh(d.Mesh, _materials[d.Material], d.Model);
+        }
+        if (skinnedNow == 1)
+        {
+            var off = 0;
+            Raylib.SetShaderValue(_shader, _skinnedLocation, &off, ShaderUniformDataType.Int);
+        }
+        // World texts: over the scene, both sides of them, without writing depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _worldTexts.Count; i++)
+        {
+            var (model, text, at, size, colour, font, outline, copies, outlineColour) = _worldTexts[i];
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(model);
+            if (outline > 0f)
+                for (var c = 0; c < copies; c++)
+                {
+                    var a = c * MathF.Tau / copies;
+                    Raylib.DrawTextEx(font, text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, 0f, outlineColour);
+                }
+            Raylib.DrawTextEx(font, text, at, size, 0f, colour);
+            Rlgl.PopMatrix();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         // UI.
@@ -172,27 +315,19 @@ internal sealed unsafe class BareLevelLoop : IDisposable
     private static RColor Bytes(EColor c) =>
         new((byte)Math.Clamp(c.r * 255f, 0f, 255f), (byte)Math.Clamp(c.g * 255f, 0f, 255f), (byte)Math.Clamp(c.b * 255f, 0f, 255f), (byte)Math.Clamp(c.a * 255f, 0f, 255f));
 
-    /// <summary>The six planes of a row-vector view-projection (clip = v × M), pointing inwards.</summary>
-    private static Vector4[] Frustum(Matrix4x4 m)
+    private static void SortNearToFar(List<Draw> list)
     {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        Vector4[] planes = [c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3];
-        for (var i = 0; i < planes.Length; i++) planes[i] /= new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
-        return planes;
-    }
-
-    private static bool InView(Vector4[] planes, EMesh mesh, Matrix4x4 model)
-    {
-        var centre = Vector3.Transform(mesh.BoundsCenter, model);
-        var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        var radius = mesh.BoundsRadius * scale;
-        foreach (var p in planes)
-            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
-        return true;
+        for (var i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Distance > x.Distance)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = x;
+        }
     }
 
     public void Dispose()

@@ -12,7 +12,9 @@ namespace Hangrail.Bench;
 /// (capsule, body, mover, walker in target mode) on one floor, among four times as many trigger volumes that
 /// they run through. Runners walk in lanes two units apart, so the number of things near each runner stays the
 /// same as the crowd grows. The figure is the growth exponent k in time ∝ runners^k, fitted over the four
-/// sizes; 1 means the step costs the same per runner at every size.
+/// sizes; 1 means the step costs the same per runner at every size. Only the physics steps are timed (the
+/// behaviours' physics hooks, the walkers' moves, the bodies and the trigger calls), from a behaviour whose hook
+/// runs first in each step to a module that runs last in it, not the rest of the headless frame.
 /// </summary>
 public static class PhysicsStepBenchmark
 {
@@ -45,7 +47,7 @@ public static class PhysicsStepBenchmark
     {
         var result = Run();
         var perSize = string.Join(", ", result.Runners.Select((n, i) => $"{n}: {result.MillisecondsPerStep[i]:F3} ms"));
-        return new Figure("Physics step growth", $"{result.Exponent:F2}", "exponent k of step time ~ runners^k, 100..800 runners",
+        return new Figure("Physics step growth", $"{result.Exponent:F2}", "exponent k of physics step time ~ runners^k, 100..800 runners (the step alone)",
             "about 1", $"{perSize}; {result.TriggerCalls[^1]} trigger calls at {result.Runners[^1]}");
     }
 
@@ -68,14 +70,19 @@ public static class PhysicsStepBenchmark
 
     private static double MeasureOnce(int runners, out long triggerCalls)
     {
+        // One frame of the fixed step's length runs one physics step.
         using var host = new HeadlessHost(frameDelta: EngineTime.FixedDeltaTime);
+        new SceneObject("step start").AddComponent<StepStart>();
         Build(runners);
+        var clock = host.Engine.AddModule(new StepClock());
+        if (host.Engine.GetModule<PhysicsWorld>() is not { } physics || IndexOf(host.Engine, physics) > IndexOf(host.Engine, clock))
+            throw new InvalidOperationException("The step clock must come after the physics world.");
         host.Step(WarmupSteps);
-        var sw = Stopwatch.StartNew();
+        clock.Reset();
         host.Step(MeasuredSteps);
-        sw.Stop();
         triggerCalls = VolumeCounter.Calls;
-        return sw.Elapsed.TotalMilliseconds / MeasuredSteps;
+        if (clock.Steps != MeasuredSteps) throw new InvalidOperationException($"{clock.Steps} physics steps timed, {MeasuredSteps} expected.");
+        return Stopwatch.GetElapsedTime(0, clock.Ticks).TotalMilliseconds / MeasuredSteps;
     }
 
     private static void Build(int runners)
@@ -111,6 +118,37 @@ public static class PhysicsStepBenchmark
                 box.isTrigger = true;
                 volume.AddComponent<VolumeCounter>();
             }
+        }
+    }
+
+    private static int IndexOf(Engine engine, EngineModule module)
+    {
+        for (var i = 0; i < engine.Modules.Count; i++)
+            if (ReferenceEquals(engine.Modules[i], module)) return i;
+        return -1;
+    }
+
+    /// <summary>Created before everything else, so its physics hook is the first of each step.</summary>
+    private sealed class StepStart : Behaviour
+    {
+        public static long At;
+
+        protected internal override void OnPhysicsStep() => At = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Added after the physics world, so it is the last thing in each step; adds up the steps' time.</summary>
+    private sealed class StepClock : EngineModule
+    {
+        public long Ticks { get; private set; }
+
+        public int Steps { get; private set; }
+
+        public void Reset() => (Ticks, Steps) = (0, 0);
+
+        protected internal override void PhysicsStep(float fixedDelta)
+        {
+            Ticks += Stopwatch.GetTimestamp() - StepStart.At;
+            Steps++;
         }
     }
 

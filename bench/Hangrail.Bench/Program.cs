@@ -20,9 +20,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // The child process of the start-up benchmark.
-        if (args.Length == 4 && args[0] == BareWindow.Mode)
-            return BareWindow.FirstFrame(int.Parse(args[1]), int.Parse(args[2]), args[3] == "1");
         // The child of the frame-rate benchmark, one window size.
         if (args.Length == 4 && args[0] == WindowFrameRateBenchmark.Mode)
             return WindowFrameRateBenchmark.Child(int.Parse(args[1]), int.Parse(args[2]), args[3]);

@@ -31,7 +31,7 @@ public static class StartupBenchmark
         var dataDirs = new List<DirectoryInfo>();
         try
         {
-            var bareArgs = $"{BareWindow.Mode} {settings.WindowWidth} {settings.WindowHeight} {(multisampled ? 1 : 0)}";
+            var bareArgs = $"{settings.WindowWidth} {settings.WindowHeight} {(multisampled ? 1 : 0)}";
             string level = "";
             // Each game run starts as a player's first start does: no preferences yet.
             double Game()
@@ -41,7 +41,7 @@ public static class StartupBenchmark
                 return ChildProcess.MillisecondsToStep("Hangrail.dll", $"--frames 4 --data-dir \"{dir.FullName}\"",
                     SceneFrameTrace.StepPrefix, step => step != SceneFrameTrace.StepPrefix + firstScene, out level);
             }
-            double Bare() => ChildProcess.MillisecondsToStep("Hangrail.Bench.dll", bareArgs, BareWindow.FirstFrameStep, _ => true, out _);
+            double Bare() => ChildProcess.MillisecondsToStep("Hangrail.BareWindow.dll", bareArgs, BareWindow.Program.FirstFrameStep, _ => true, out _);
 
             Game();
             Bare();

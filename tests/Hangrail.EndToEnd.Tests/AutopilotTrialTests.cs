@@ -48,6 +48,46 @@ public sealed class AutopilotTrialTests : IDisposable
     }
 
     [Fact]
+    public void The_level_run_tells_every_outcome_with_what_a_listener_needs()
+    {
+        using var game = new AutoplayedLevel(_catalogue, Trial, seed: 1, AutopilotNoise.None);
+        var told = new List<string>();
+        var gems = new List<PaidGem>();
+        LevelRun? run = null;
+        game.Host.Engine.Module<LevelRuns>().RunCreated += created =>
+        {
+            run = created;
+            created.Started += _ => told.Add("started");
+            created.ClothHung += e => told.Add($"hung {e.OnRail}" + (e.Hanger.cloth == e.Cloth ? "" : " on another hanger"));
+            created.ClothesTaken += e => told.Add($"taken {e.Count}");
+            created.ClothesGiven += e => told.Add($"given {e.Count}" + (e.AtFinish ? " at the finish" : ""));
+            created.GemPaid += gems.Add;
+            created.GemsBanked += n => told.Add($"banked {n}");
+            created.FinishEntered += () => told.Add("finish");
+            created.FinishLineCrossed += e => told.Add($"line {e.Number}" + (e.Ends ? " ends" : ""));
+            created.Ended += score => told.Add($"ended {score}");
+        };
+        var record = game.PlayToFinish(60);
+
+        Assert.NotNull(record);
+        Assert.NotNull(run);
+        Assert.Equal(RunPhase.Ended, run.Phase);
+        Assert.Equal(Trial, run.Scene!.Name);
+        // Six pickups, the mannequin takes the six, three more; the row takes one cloth a line and the fourth line ends it.
+        string[] expected =
+        [
+            "started", "hung 1", "hung 2", "hung 3", "hung 4", "hung 5", "hung 6", "given 6", "banked 6", "hung 1", "hung 2",
+            "hung 3", "finish", "line 1", "given 1 at the finish", "line 2", "given 1 at the finish",
+            "line 3", "given 1 at the finish", "line 4 ends", "ended 4",
+        ];
+        Assert.Equal(expected, told);
+        Assert.Equal(Enumerable.Range(0, 6), gems.Select(g => g.Index));
+        Assert.All(gems, g => Assert.Equal(6, g.Count));
+        Assert.Single(gems.Select(g => g.Position).Distinct());
+        Assert.Equal(run.GemsPaid, record.GemsSaved);
+    }
+
+    [Fact]
     public void A_seed_repeats_its_run_and_the_noise_makes_runs_differ()
     {
         LevelRecord Play(int seed)

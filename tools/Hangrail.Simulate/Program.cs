@@ -156,7 +156,7 @@ public static class Program
         var content = Load(contentDirectory);
         for (var seed = first; seed <= last; seed++)
         {
-            var result = LevelRun.Play(content, level, seed, maxSeconds);
+            var result = BalancingRun.Play(content, level, seed, maxSeconds);
             Console.Out.WriteLine(JsonSerializer.Serialize(result));
             Console.Out.Flush();
         }

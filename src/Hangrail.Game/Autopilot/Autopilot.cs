@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hangrail.Game.Flow;
 using Hangrail.Library.UIFramework;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
@@ -33,7 +34,7 @@ public sealed class Autopilot
     private readonly MannequinRule _rule;
     private readonly LanePlanner _planner;
     private readonly JoystickDriver _stick = new();
-    private readonly ReportWatch _reports = new();
+    private readonly Action<LevelRun> _started;
     private readonly List<TrackPart> _parts = new(64);
 
     private LevelView? _view;
@@ -58,6 +59,7 @@ public sealed class Autopilot
         _noise = noise ?? AutopilotNoise.None;
         _rule = rule ?? new MannequinRule(_noise.PayAt, Math.Max(2, _noise.PayAt));
         _planner = planner ?? new LanePlanner();
+        _started = _ => _levelStarted = true;
     }
 
     /// <summary>What the autopilot is doing, for tools that report on it.</summary>
@@ -83,8 +85,6 @@ public sealed class Autopilot
         input.ClearTouches();
         for (var i = 0; i < input.MouseButtons.Length; i++) input.MouseButtons[i] = false;
         if (!ReferenceEquals(engine.Scenes.Active, _scene)) OpenScene(engine, input);
-        while (_reports.Next(out var report))
-            if (report.Name == AnalyticsEvent.LevelStarted) _levelStarted = true;
 
         if (_escapeHeld)
         {
@@ -142,8 +142,7 @@ public sealed class Autopilot
             if (!ReferenceEquals(_clickedOn, start) || time - _clickedAt > ClickRetrySeconds) Click(input, start, go, time);
             return;
         }
-        // The run is on once the level's start was reported, or (a scene opened without the level manager, which
-        // reports nothing) once the start screen the autopilot tapped has gone.
+        // The run is on once the level's run has started, or once the start screen the autopilot tapped has gone.
         var running = _levelStarted || (_view.Start is { } tapped && ReferenceEquals(_clickedOn, tapped));
         if (running && _view.PlayerExists && _view.Controls?.Joystick is { } joystick && joystick.IsActiveAndEnabled)
         {
@@ -156,8 +155,10 @@ public sealed class Autopilot
 
     private void OpenScene(Engine engine, InputFrame input)
     {
+        if (_view is not null) _view.Run.Started -= _started;
         _scene = engine.Scenes.Active;
         _view = LevelView.Read(engine);
+        if (_view is not null) _view.Run.Started += _started;
         _levelStarted = false;
         _clickedOn = null;
         _planIn = 0;
@@ -165,7 +166,6 @@ public sealed class Autopilot
         _progressAt = engine.Time.Time;
         _progressAlong = float.NegativeInfinity;
         _stick.Release(input);
-        _reports.SkipToNow();
         if (_view is not null) _lane = _view.Across(_view.Position);
     }
 

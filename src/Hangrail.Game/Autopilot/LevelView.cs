@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hangrail.Game.Flow;
 using Hangrail.Game.Runners;
 using Hangrail.Game.Screens;
 using Hangrail.Game.Track;
@@ -19,25 +20,30 @@ public sealed class LevelView
     private readonly Vector3 _forward;
     private readonly int _wallMask;
 
-    private LevelView(Scene scene, PlayerController player)
+    private LevelView(Scene scene, LevelRun run, PlayerController player)
     {
         Scene = scene;
+        Run = run;
         Player = player;
         _forward = Flat(player.Transform.Forward, Vector3.UnitZ);
         _right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, _forward));
         var mover = player.GetComponent<CharacterMover>();
         _wallMask = mover?.collisionMask ?? LayerMask.Everything;
 
-        Start = First<StartScreen>(scene);
-        Game = First<GameScreen>(scene);
-        Finish = First<FinishScreen>(scene);
-        Controls = First<ControllersScreen>(scene);
-        Pause = First<PauseScreen>(scene);
+        Start = scene.FindFirst<StartScreen>();
+        Game = scene.FindFirst<GameScreen>();
+        Finish = scene.FindFirst<FinishScreen>();
+        Controls = scene.FindFirst<ControllersScreen>();
+        Pause = scene.FindFirst<PauseScreen>();
         FinishAlong = float.PositiveInfinity;
         CollectParts(scene);
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The level's run, which tells what happens in it.</summary>
+    public LevelRun Run { get; }
+
     public PlayerController Player { get; }
     public StartScreen? Start { get; }
     public GameScreen? Game { get; }
@@ -51,12 +57,12 @@ public sealed class LevelView
     /// <summary>The level's parts on the track before the finish, as found when the scene was read.</summary>
     public int PartCount => _parts.Count;
 
-    /// <summary>The view of the active scene, or none when it holds no player (the first scene, a scene still loading).</summary>
+    /// <summary>The view of the active scene, or none when it holds no level run with a player (the first scene, a scene still loading).</summary>
     public static LevelView? Read(Engine engine)
     {
         var scene = engine.Scenes.Active;
-        var player = First<PlayerController>(scene);
-        return player is null ? null : new LevelView(scene, player);
+        var run = engine.Module<LevelRuns>().Of(scene);
+        return run?.Player is { } player && EngineObject.Exists(player) ? new LevelView(scene, run, player) : null;
     }
 
     public bool PlayerExists => EngineObject.Exists(Player) && Player.Owner.ActiveInHierarchy;
@@ -91,15 +97,7 @@ public sealed class LevelView
     }
 
     /// <summary>The filled hangers on the player's rail.</summary>
-    public int CarriedClothes()
-    {
-        if (!EngineObject.Exists(Player) || Player.GetHanger is not { } stack) return 0;
-        var hangers = stack.Hangers;
-        var n = 0;
-        for (var i = 0; i < hangers.Count; i++)
-            if (EngineObject.Exists(hangers[i]) && hangers[i].isFilled) n++;
-        return n;
-    }
+    public int CarriedClothes() => Run.ClothesOnRail;
 
     /// <summary>
     /// How far the player can go to either side, as positions across the track: the nearest solid things her
@@ -161,16 +159,6 @@ public sealed class LevelView
         // Mannequins and everything else past the finish entrance belong to the finish row.
         foreach (var (part, footprint) in pending)
             if (footprint.Near < FinishAlong) _parts.Add((part, footprint));
-    }
-
-    private static T? First<T>(Scene scene) where T : Component
-    {
-        foreach (var root in scene.RootObjects)
-        {
-            var found = root.GetComponentInChildren<T>(includeInactive: true);
-            if (found is not null) return found;
-        }
-        return null;
     }
 
     private static Vector3 Flat(Vector3 v, Vector3 fallback)

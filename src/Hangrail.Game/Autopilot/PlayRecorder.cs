@@ -1,29 +1,40 @@
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Core;
-using Hangrail.Platform.Sdk;
 
 namespace Hangrail.Game.Autopilot;
 
 /// <summary>
-/// Watches levels being played, after each frame, and keeps a <see cref="LevelRecord"/> of every level that
-/// reached its finish line: the score the game reported, the clothes picked up, the gems the track's mannequins
-/// paid, the clothes obstacles took and how long the run lasted. A drop in the rail's filled hangers before the
-/// finish is put down to the mannequin or obstacle nearest the player at that moment; after the finish entrance
-/// it is the finish row's. It only reads the scene, the analytics reports and the saved gem total.
+/// Watches levels being played and keeps a <see cref="LevelRecord"/> of every level that reached its finish line:
+/// the score, the clothes picked up, the clothes the track's mannequins took (a gem each), the gems saved, the
+/// clothes obstacles took, those flown onto the finish row and how long the run lasted. It learns all of it from
+/// each level's <see cref="LevelRun"/>, whose events it subscribes to; a record is handed out after the frame
+/// in which the run ended.
 /// </summary>
 public sealed class PlayRecorder
 {
-    private readonly ReportWatch _reports = new();
     private readonly List<LevelRecord> _completed = new();
-    private Scene? _scene;
-    private LevelView? _view;
+    private readonly Action<LevelRun> _started;
+    private readonly Action<HungCloth> _hung;
+    private readonly Action<TakenClothes> _taken;
+    private readonly Action<GivenClothes> _given;
+    private readonly Action<int> _ended;
 
+    private LevelRun? _run;
     private bool _running;
-    private bool _joystickSeen;
-    private int _carried;
+    private bool _endedThisFrame;
     private double _startedAt;
+    private double _endedAt;
     private int _gemsAtStart;
     private int _pickedUp, _paid, _lost, _dressed;
+
+    public PlayRecorder()
+    {
+        _started = OnStarted;
+        _hung = OnHung;
+        _taken = OnTaken;
+        _given = OnGiven;
+        _ended = OnEnded;
+    }
 
     /// <summary>The levels completed so far, in order.</summary>
     public IReadOnlyList<LevelRecord> Completed => _completed;
@@ -31,73 +42,83 @@ public sealed class PlayRecorder
     /// <summary>Raised with each level as it completes.</summary>
     public event Action<LevelRecord>? LevelCompleted;
 
-    /// <summary>Looks at the frame that just ran.</summary>
+    /// <summary>Looks at the frame that just ran: follows a new level's run, and hands out the record of one that ended.</summary>
     public void Observe(Engine engine)
     {
-        if (!ReferenceEquals(engine.Scenes.Active, _scene))
-        {
-            _scene = engine.Scenes.Active;
-            _view = LevelView.Read(engine);
-            _running = false;
-        }
-
-        while (_reports.Next(out var report))
-        {
-            if (report.Name == AnalyticsEvent.LevelStarted) Begin(engine);
-            else if (report.Name == AnalyticsEvent.LevelCompleted && _running) Complete(engine, report);
-        }
-        if (_running) Follow();
+        var current = engine.Module<LevelRuns>().Of(engine.Scenes.Active);
+        if (current is not null && !ReferenceEquals(current, _run)) Follow(current);
+        if (!_endedThisFrame) return;
+        _endedThisFrame = false;
+        Complete();
     }
 
-    private void Begin(Engine engine)
+    private void Follow(LevelRun run)
     {
-        _running = _view is not null;
-        _joystickSeen = false;
-        _startedAt = engine.Time.Time;
-        _gemsAtStart = DataDistributor.GemCount.Value;
-        _carried = _view?.CarriedClothes() ?? 0;
+        if (_run is { } old)
+        {
+            old.Started -= _started;
+            old.ClothHung -= _hung;
+            old.ClothesTaken -= _taken;
+            old.ClothesGiven -= _given;
+            old.Ended -= _ended;
+        }
+        _run = run;
+        _running = false;
+        _endedThisFrame = false;
+        run.Started += _started;
+        run.ClothHung += _hung;
+        run.ClothesTaken += _taken;
+        run.ClothesGiven += _given;
+        run.Ended += _ended;
+    }
+
+    private void OnStarted(LevelRun run)
+    {
+        _running = run.Player is not null;
+        _startedAt = Engine.Current.Time.Time;
+        _gemsAtStart = run.GemsPaid;
         _pickedUp = _paid = _lost = _dressed = 0;
     }
 
-    private void Follow()
+    private void OnHung(HungCloth hung)
     {
-        var view = _view!;
-        var carried = view.CarriedClothes();
-        if (carried > _carried) _pickedUp += carried - _carried;
-        else if (carried < _carried)
-        {
-            var gone = _carried - carried;
-            if (InFinish(view)) _dressed += gone;
-            else if (view.DistanceToNearest(TrackPartKind.Mannequin) <= view.DistanceToNearest(TrackPartKind.Obstacle)) _paid += gone;
-            else _lost += gone;
-        }
-        _carried = carried;
+        if (_running) _pickedUp++;
     }
 
-    // The finish entrance turns the joystick off; a level without one still has its entrance's place along the track.
-    private bool InFinish(LevelView view)
+    private void OnTaken(TakenClothes taken)
     {
-        var joystick = view.Controls?.Joystick;
-        var on = joystick is not null && EngineObject.Exists(joystick) && joystick.Owner.ActiveInHierarchy;
-        _joystickSeen |= on;
-        return (_joystickSeen && !on) || view.Along(view.Position) >= view.FinishAlong;
+        if (_running) _lost += taken.Count;
     }
 
-    private void Complete(Engine engine, AnalyticsEvent report)
+    private void OnGiven(GivenClothes given)
     {
-        Follow();
+        if (!_running) return;
+        if (given.AtFinish) _dressed += given.Count;
+        else _paid += given.Count;
+    }
+
+    private void OnEnded(int score)
+    {
+        if (!_running) return;
         _running = false;
+        _endedThisFrame = true;
+        _endedAt = Engine.Current.Time.Time;
+    }
+
+    private void Complete()
+    {
+        var run = _run!;
         var record = new LevelRecord
         {
-            Scene = _scene?.Name ?? "",
-            Number = report.Level,
-            Score = report.Score ?? 0,
+            Scene = run.Scene?.Name ?? "",
+            Number = run.Level?.number ?? 0,
+            Score = run.Score,
             PickedUp = _pickedUp,
             GemsPaid = _paid,
-            GemsSaved = DataDistributor.GemCount.Value - _gemsAtStart,
+            GemsSaved = run.GemsPaid - _gemsAtStart,
             LostToObstacles = _lost,
             DressedAtFinish = _dressed,
-            Seconds = engine.Time.Time - _startedAt,
+            Seconds = _endedAt - _startedAt,
         };
         _completed.Add(record);
         LevelCompleted?.Invoke(record);

@@ -58,10 +58,29 @@ public sealed class HangerAddon : Behaviour
         }
     }
 
-    /// <summary>Hangs <paramref name="cloth"/> on the first empty hanger, or on a new hanger at the end; with none, adds an empty hanger.</summary>
-    public void AddHanger(ClothSO? cloth)
+    /// <summary>The filled hangers on the rail.</summary>
+    public int FilledCount
     {
-        if (cloth is not null && TryFillEmptyHangers(cloth)) return;
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < hangers.Count; i++)
+                if (EngineObject.Exists(hangers[i]) && hangers[i].isFilled) n++;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Hangs <paramref name="cloth"/> on the first empty hanger, or on a new hanger at the end; with none, adds an
+    /// empty hanger. Returns the hanger filled or added.
+    /// </summary>
+    public SoloHanger AddHanger(ClothSO? cloth)
+    {
+        if (cloth is not null && FirstEmpty() is { } empty)
+        {
+            empty.AddCloth(cloth);
+            return empty;
+        }
 
         var count = hangers.Count;
         var spacing = bones.Count / (count + 1);
@@ -72,17 +91,21 @@ public sealed class HangerAddon : Behaviour
         created.AddCloth(cloth);
         hangers.Add(created);
         StretchIfLong();
+        return created;
     }
 
     public bool TryFillEmptyHangers(ClothSO cloth)
     {
+        if (FirstEmpty() is not { } empty) return false;
+        empty.AddCloth(cloth);
+        return true;
+    }
+
+    private SoloHanger? FirstEmpty()
+    {
         foreach (var hanger in hangers)
-        {
-            if (hanger.isFilled) continue;
-            hanger.AddCloth(cloth);
-            return true;
-        }
-        return false;
+            if (!hanger.isFilled) return hanger;
+        return null;
     }
 
     /// <summary>

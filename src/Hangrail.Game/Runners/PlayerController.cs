@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Hangrail.Game.Flow;
 using Hangrail.Game.Screens;
 using Hangrail.Library.UIFramework;
 using Hangrail.Platform.Animation;
@@ -35,6 +36,7 @@ public sealed class PlayerController : ControllerBase
         yield return new WaitSeconds(StartWalkSeconds);
         StopController();
         UIManager.I?.Show<StartScreen>(isSolo: true, startCallback: true, endCallback: true);
+        GameManager.I?.Run.ReportWaitingToStart();
     }
 
     public override void StartController()

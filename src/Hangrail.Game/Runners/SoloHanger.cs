@@ -10,6 +10,9 @@ public sealed class SoloHanger : Component
     [Required] public Transform parent = null!;
     [RuntimeOnly] public SceneObject? clothObj;
     [RuntimeOnly] public int id;
+
+    /// <summary>The record of the cloth hanging here, so whoever takes the hanger knows what it carried.</summary>
+    [RuntimeOnly] public ClothSO? cloth;
     [RuntimeOnly] public bool isFilled;
 
     /// <summary>Hangs a copy of the cloth's model here, replacing any model already hanging; none does nothing.</summary>
@@ -23,6 +26,7 @@ public sealed class SoloHanger : Component
         if (clothObj.GetComponent<Animator>() is { } animator) animator.Enabled = false;
         isFilled = true;
         id = cloth.id;
+        this.cloth = cloth;
     }
 
     /// <summary>

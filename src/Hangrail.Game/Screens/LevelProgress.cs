@@ -1,6 +1,5 @@
 using System.Numerics;
-using Hangrail.Game.Runners;
-using Hangrail.Game.Track;
+using Hangrail.Game.Flow;
 using Hangrail.Library.UIFramework;
 using Hangrail.Platform.Core;
 
@@ -10,7 +9,7 @@ namespace Hangrail.Game.Screens;
 /// Fills the game screen's progress bar with the player's way from where she stands when the level starts to the
 /// finish entrance, 0 to 1, measured along the straight line between the two so it works for any track direction.
 /// It sits on an object that is active from the level's start (the bar's own window is not), so that start is
-/// her spawn point rather than wherever she is when the run begins.
+/// her spawn point rather than wherever she is when the run begins. The player and the entrance are the level run's.
 /// </summary>
 public sealed class LevelProgress : Behaviour
 {
@@ -26,9 +25,9 @@ public sealed class LevelProgress : Behaviour
 
     protected override void OnStart()
     {
-        var scene = Owner.Scene;
-        var player = scene is null ? null : First<PlayerController>(scene);
-        var finish = scene is null ? null : First<FinishPart>(scene);
+        var run = GameManager.I?.Run;
+        var player = run?.Player;
+        var finish = run?.Finish;
         Progress = 0f;
         bar.SetValue(0f);
         if (player is null || finish is null) return;
@@ -47,15 +46,5 @@ public sealed class LevelProgress : Behaviour
         if (progress == Progress) return;
         Progress = progress;
         bar.SetValue(progress);
-    }
-
-    private static T? First<T>(Scene scene) where T : Component
-    {
-        foreach (var root in scene.RootObjects)
-        {
-            var found = root.GetComponentInChildren<T>(includeInactive: true);
-            if (found is not null) return found;
-        }
-        return null;
     }
 }

@@ -1,3 +1,4 @@
+using Hangrail.Game.Flow;
 using Hangrail.Library.UIFramework;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
@@ -63,6 +64,7 @@ public sealed class PauseScreen : Behaviour
 
         // A player who leaves the game here may never come back to it: the progress is on disk now.
         Prefs.Save();
+        GameManager.I?.Run.ReportPaused();
     }
 
     public void Resume()
@@ -72,6 +74,7 @@ public sealed class PauseScreen : Behaviour
         StopFade();
         overlay.Owner.SetActive(false);
         Time.TimeScale = _scaleBefore;
+        GameManager.I?.Run.ReportResumed();
     }
 
     // The level can go while paused (an advert closing loads the next one): the new level must not inherit a stopped clock.

@@ -50,6 +50,7 @@ public sealed class StartScreen : ScreenView
         // The level may have no player yet; the run's screens and report go on without one.
         GameManager.I?.player?.StartController();
         if (LevelManager.I?.GetCurrentLevel is { } level) AdsAnalytics.ReportLevelStarted(level.number);
+        GameManager.I?.Run.ReportStarted();
     }
 
     protected override void OnHideStart() => StopPulse();

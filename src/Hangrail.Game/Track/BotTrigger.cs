@@ -42,6 +42,7 @@ public sealed class BotTrigger : TriggerDetector<ControllerTriggerer>
             diamond.BlendTurnBy(Vector3.UnitY, DiamondSpinDegrees, DiamondRiseTime);
         }
         animator.SetBool("Full", true);
+        GameManager.I?.Run.ReportClothesGiven(this, Transform.Position, count);
     }
 
     /// <summary>Shows <paramref name="cloth"/> on every slot with its id, hiding the underwear it covers; earlier clothes stay.</summary>
@@ -74,7 +75,9 @@ public sealed class BotTrigger : TriggerDetector<ControllerTriggerer>
     {
         var hanger = player.GetHanger.RemoveHanger();
         if (hanger is null) return;
-        var cloth = ClothManager.I?.GetCloth(hanger.id);
+        GameManager.I?.Run.ReportClothesGiven(this, Transform.Position, 1);
+        // The hanger carries its cloth's record, so the flight needs no look-up.
+        var cloth = hanger.cloth;
         if (cloth?.prefab is not { } prefab) return;
         var copy = SceneObject.Instantiate(prefab, point, Quaternion.Identity);
         copy.Transform.MoveTo(clothMovePoint.Position, FinishFlight).WithEase(TweenEase.Linear).WhenDone(() =>
@@ -89,14 +92,19 @@ public sealed class BotTrigger : TriggerDetector<ControllerTriggerer>
         });
     }
 
-    /// <summary>Pays one flying gem per hanger taken, 0.1 s apart, and adds the whole count to the total after the last.</summary>
+    /// <summary>
+    /// Pays one flying gem per hanger taken, 0.1 s apart, and adds the whole count to the total after the last.
+    /// Each gem and the payout are reported to the level's run.
+    /// </summary>
     public IEnumerator AddGems(int count)
     {
         for (var i = 0; i < count; i++)
         {
             UIManager.I?.GetWindow<GameScreen>()?.SpawnGem(Transform.Position);
+            GameManager.I?.Run.ReportGemPaid(Transform.Position, i, count);
             yield return new WaitSeconds(GemInterval);
         }
         DataDistributor.GemCount.Value += count;
+        GameManager.I?.Run.ReportGemsBanked(count);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hangrail.Game.Flow;
 using Hangrail.Game.Runners;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Tweening;
@@ -39,26 +40,15 @@ public sealed class ClothDrop : TriggerDetector<ControllerTriggerer>
         if (taken) return;
         taken = true;
         seq?.Stop();
+        SoloHanger? hung = null;
         if (component.Controller is PlayerController player && cloth is not null)
         {
-            var stack = player.GetHanger;
-            stack.AddHanger(cloth);
-            PopArrived(stack);
+            hung = player.GetHanger.AddHanger(cloth);
+            if (EngineObject.Exists(hung.clothObj)) PopEffect.PopIn(hung.clothObj!);
         }
         if (EngineObject.Exists(clothObj)) PopEffect.PopAway(clothObj!);
         EngineObject.Destroy(Owner);
-    }
-
-    // Filled hangers lead the stack, so the cloth just hung is on the last filled one.
-    private static void PopArrived(HangerAddon stack)
-    {
-        SceneObject? arrived = null;
-        foreach (var hanger in stack.Hangers)
-        {
-            if (!hanger.isFilled) break;
-            arrived = hanger.clothObj;
-        }
-        if (EngineObject.Exists(arrived)) PopEffect.PopIn(arrived!);
+        if (hung is not null) GameManager.I?.Run.ReportClothHung(cloth!, hung, Transform.Position);
     }
 
     protected override void OnDestroyed() => seq?.Stop();

@@ -22,10 +22,6 @@ public sealed class FinishLine : TriggerDetector<ControllerTriggerer>
     /// <summary>How many materials the strip colour is chosen from, by number.</summary>
     public const int MaterialCycle = 6;
 
-    // The player whose run a line has ended (or is about to, once the advert closes). While the advert is up
-    // she still walks, and the lines after this one must not end her run a second time with another score.
-    private static PlayerController? endedRun;
-
     [Required] public WorldText text = null!;
     public int number;
     [Required] public MeshRenderer renderer = null!;
@@ -63,16 +59,20 @@ public sealed class FinishLine : TriggerDetector<ControllerTriggerer>
     public override void Detect(ControllerTriggerer component)
     {
         if (component.Controller is not PlayerController player) return;
-        if (EngineObject.Exists(endedRun) && endedRun == player) return;
+        // While the advert is up she still walks, and the lines after the one that ends her run must not end it
+        // a second time with another score: the run knows whether a line has ended it.
+        var run = GameManager.I?.Run;
+        if (run is { IsEnding: true }) return;
         player.LockInForward();
         if (player.GetHanger.IsNoHanagers())
         {
-            endedRun = player;
             finishing = player;
+            run?.ReportLineCrossed(this, Transform.Position, ends: true);
             if (AdsAnalytics.RequestInterstitial(GameOverAdvertPlace, EndLevel)) return;
             EndLevel();
             return;
         }
+        run?.ReportLineCrossed(this, Transform.Position, ends: false);
         bot!.SetCloth(player, Transform.Position);
     }
 
@@ -84,10 +84,12 @@ public sealed class FinishLine : TriggerDetector<ControllerTriggerer>
         // A level opened on its own (not through the sequence) has no level record to report.
         if (LevelManager.I?.GetCurrentLevel is { } level) AdsAnalytics.ReportLevelCompleted(level.number, number);
         if (EngineObject.Exists(player)) player!.StopController();
-        var ui = UIManager.I;
-        if (ui is null) return;
-        ui.GetWindow<FinishScreen>()?.SetScore(number);
-        ui.Show<FinishScreen>(isSolo: true, startCallback: true, endCallback: true);
+        if (UIManager.I is { } ui)
+        {
+            ui.GetWindow<FinishScreen>()?.SetScore(number);
+            ui.Show<FinishScreen>(isSolo: true, startCallback: true, endCallback: true);
+        }
+        GameManager.I?.Run.ReportEnded(number);
     }
 
     /// <summary>Authoring check: the multiplier counts from 1, and six strip colours are needed to choose from.</summary>

@@ -1,3 +1,4 @@
+using Hangrail.Game.Flow;
 using Hangrail.Game.Runners;
 using Hangrail.Game.Screens;
 using Hangrail.Library.UIFramework;
@@ -26,6 +27,7 @@ public sealed class FinishPart : TriggerDetector<ControllerTriggerer>
         UIManager.I?.GetWindow<ControllersScreen>()?.TurnOffJoystick();
         player.LockInTarget(middleTarget.Position);
         player.Finish();
+        GameManager.I?.Run.ReportFinishEntered();
     }
 
     /// <summary>Authoring check: the row is copied from a template that is a finish line.</summary>

@@ -1,3 +1,4 @@
+using Hangrail.Game.Flow;
 using Hangrail.Game.Runners;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
@@ -17,14 +18,16 @@ public sealed class HangerObstacle : TriggerDetector<ControllerTriggerer>
         collider.isTrigger = false;
         if (component.Controller is not PlayerController player) return;
         var stack = player.GetHanger;
-        for (var i = 0; i < clothesToRemove; i++)
+        var taken = 0;
+        for (; taken < clothesToRemove; taken++)
         {
             var hanger = stack.RemoveHanger();
-            if (hanger is null) return;
+            if (hanger is null) break;
             // A point short of the count is an authoring error (see below); the cloth is still taken, just not hung.
-            if (i < clothPoints.Length && clothPoints[i] is { } point && EngineObject.Exists(hanger.clothObj))
+            if (taken < clothPoints.Length && clothPoints[taken] is { } point && EngineObject.Exists(hanger.clothObj))
                 SceneObject.Instantiate(hanger.clothObj!, point);
         }
+        GameManager.I?.Run.ReportClothesTaken(this, Transform.Position, taken);
     }
 
     public override void OnValuesValidated()

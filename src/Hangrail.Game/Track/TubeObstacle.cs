@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hangrail.Game.Flow;
 using Hangrail.Game.Runners;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
@@ -38,19 +39,24 @@ public sealed class TubeObstacle : TriggerDetector<ControllerTriggerer>
     public override void Detect(ControllerTriggerer component)
     {
         Glide.To(() => 0f, SetFactor, Bulge, 0.2f);
-        if (component.Controller is PlayerController player)
+        var taken = 0;
+        var player = component.Controller as PlayerController;
+        if (player is not null)
         {
             var stack = player.GetHanger;
             var mouth = deform.Transform.Position;
             for (var i = 0; i < clothesToRemove; i++)
             {
                 var hanger = stack.RemoveHanger();
-                if (hanger is null || !EngineObject.Exists(hanger.clothObj)) continue;
+                if (hanger is null) continue;
+                taken++;
+                if (!EngineObject.Exists(hanger.clothObj)) continue;
                 var copy = SceneObject.Instantiate(hanger.clothObj!, clothSpawnPoint.Position, Quaternion.Identity);
                 copy.Transform.MoveTo(mouth, 0.3f).WithDelay(0.1f).WhenDone(() => EngineObject.Destroy(copy));
             }
         }
         Glide.To(() => Bulge, SetFactor, 0f, 0.2f).WithDelay(0.3f);
+        if (player is not null) GameManager.I?.Run.ReportClothesTaken(this, Transform.Position, taken);
     }
 
     private void SetFactor(float value) => deform.factor = value;

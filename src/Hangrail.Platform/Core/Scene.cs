@@ -18,6 +18,17 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
+    /// <summary>The first <typeparamref name="T"/> under the scene's roots, in root order, inactive objects included; none when there is none.</summary>
+    public T? FindFirst<T>() where T : Component
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var found = _roots[i].GetComponentInChildren<T>(includeInactive: true);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
     internal void AddRoot(SceneObject obj)
     {
         obj.SceneRef = this;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hangrail.Platform.Core;
+using Hangrail.Tests.Support;
 
 namespace Hangrail.EndToEnd.Tests.Reliability;
 
@@ -12,6 +13,7 @@ public static class SoakProgram
 {
     public static int Main(string[] args)
     {
+        if (OwnProcessChild.TryRun(args, out var code)) return code;
         if (args.Length == 2 && args[0] == "soak" && int.TryParse(args[1], CultureInfo.InvariantCulture, out var levels))
             return Soak(levels, Console.Out);
         Console.Error.WriteLine("usage: soak LEVELS");

@@ -4,7 +4,7 @@ using Hangrail.Platform.Content;
 namespace Hangrail.Simulate;
 
 /// <summary>One balancing run: a level played once by the autopilot with the seed's noise, from its start screen to its finish line.</summary>
-public static class LevelRun
+public static class BalancingRun
 {
     public static RunResult Play(ContentCatalogue content, string level, int seed, double maxSeconds)
     {

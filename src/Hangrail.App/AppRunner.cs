@@ -178,6 +178,18 @@ public sealed class AppRunner
         var store = PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName));
         _store = store;
         host.Engine.AddModule(new PreferenceStoreModule(store));
+        AppSound sound;
+        try
+        {
+            sound = AppSound.Open(host.Engine, options, settings, Catalogue());
+        }
+        catch (IOException e)
+        {
+            _error.WriteLine(e.Message);
+            return ExitWindow;
+        }
+        using var soundDisposer = sound;
+        StartupTrace.Mark("sounds rendered");
         // The start-up hooks run before whichever scene opens first, a chosen one included.
         GameLaunch.OpenFirstScene(host.Engine, options.Scene ?? Catalogue().FirstScene!);
         StartupTrace.Mark("first scene open");

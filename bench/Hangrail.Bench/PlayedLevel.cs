@@ -25,8 +25,7 @@ public sealed class PlayedLevel : IDisposable
         var content = DefaultContent.Locate();
         GameStartup.Register();
         var catalogue = ContentCatalogue.Load(content);
-        var settings = AppSettings.Load(content, _data.FullName);
-        AdsAnalytics.UseEnvironment(new SdkEnvironment { DataDirectory = _data.FullName, AdvertEvery = 0, AdvertSeconds = settings.AdvertSeconds });
+        var settings = GameStartup.PrepareProcess(content, _data.FullName, advertEvery: 0);
         var quiet = Log.ToStandardError;
         Log.ToStandardError = false;
         Host = DesktopHost.Open(() => catalogue, new DesktopHostOptions
@@ -40,9 +39,8 @@ public sealed class PlayedLevel : IDisposable
             DataDirectory = _data.FullName,
         });
         Log.ToStandardError = quiet;
-        Host.Engine.AddModule(new SettingsModule(settings));
-        Host.Engine.AddModule(new PreferenceStoreModule(PreferenceStore.Open(Path.Combine(_data.FullName, AppRunner.PreferencesFileName))));
-        GameLaunch.OpenFirstScene(Host.Engine, catalogue.FirstScene!);
+        GameStartup.AddServices(Host.Engine, settings, _data.FullName);
+        GameStartup.OpenFirstScene(Host.Engine, catalogue.FirstScene!);
         // The first scene sends the player to the current level in its first frame.
         var levels = LevelManager.I!.levels!.levels;
         Level = levels[^1].name;

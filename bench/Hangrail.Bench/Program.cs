@@ -12,6 +12,7 @@ public static class Program
         ("allocations", () => [FrameAllocationBenchmark.Run(), ..LevelAllocationBenchmark.Run()]),
         ("tweens", TweenOverheadBenchmark.Run),
         ("physics", () => [PhysicsStepBenchmark.Measure()]),
+        ("particles", ParticleBenchmark.Run),
         ("drawing", () => [DrawingBenchmark.Run()]),
         ("startup", () => [StartupBenchmark.Run()]),
         ("framerate", () => WindowFrameRateBenchmark.Run().ToList()),

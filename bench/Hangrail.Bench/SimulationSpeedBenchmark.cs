@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Hangrail.Game.Autopilot;
+using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 

@@ -41,4 +41,10 @@ public sealed record AppOptions
 
     /// <summary>Print the usage text and exit.</summary>
     public bool ShowHelp { get; init; }
+
+    /// <summary>Print the version line and exit.</summary>
+    public bool ShowVersion { get; init; }
+
+    /// <summary>The command line as given, for the log's first line.</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
 }

@@ -25,11 +25,13 @@ public static class AppOptionsParser
           --levels N        with --autoplay: quit once N levels are completed and the next one is open
           --audio-out FILE  with --headless: render the game's sound to FILE (.wav), frame by frame
           --mute            start with every sound off (the settings are kept)
+          --version         print the version (and the commit it was built from)
           --help            show this text
 
         exit codes: 0 done, 1 the data directory cannot be made or written in, 2 bad arguments or a content error,
                     3 no window could be opened, or the screenshot or the audio file could not be saved,
                     4 the autopilot did not complete the --levels asked for within --frames,
+                    70 the game crashed: a report was written to the data directory (the line printed names it),
                     130 and 143 stopped by SIGINT (Ctrl+C) and SIGTERM, the progress saved
         """;
 
@@ -59,6 +61,10 @@ public static class AppOptionsParser
                 case "--help":
                     NoValue(flag, inlineValue);
                     options = options with { ShowHelp = true };
+                    break;
+                case "--version":
+                    NoValue(flag, inlineValue);
+                    options = options with { ShowVersion = true };
                     break;
                 case "--headless":
                     NoValue(flag, inlineValue);

@@ -2,6 +2,7 @@ using Hangrail.Desktop;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Diagnostics;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Sdk;
 using Hangrail.Platform.Storage;
@@ -11,7 +12,9 @@ namespace Hangrail.App;
 /// <summary>
 /// Runs the game for parsed options: finds the content and the data directory, reads the settings, opens the
 /// preference store, picks the host, opens the first scene and runs frames until the player quits or the
-/// frame limit is reached. Authoring errors end the run with their message and exit code 2.
+/// frame limit is reached. Authoring errors end the run with their message and exit code 2. The log file is opened
+/// in the data directory before anything else is read; an exception nothing else caught ends the run with a crash
+/// report there and <see cref="ExitCrashed"/>.
 /// </summary>
 public sealed class AppRunner
 {
@@ -20,8 +23,9 @@ public sealed class AppRunner
     public const int ExitBadInput = 2;
     public const int ExitWindow = 3;
     public const int ExitAutoplayUnfinished = 4;
+    public const int ExitCrashed = 70;
 
-    public const string PreferencesFileName = "prefs.json";
+    public const string PreferencesFileName = GameStartup.PreferencesFileName;
 
     private readonly TextWriter _out;
     private readonly TextWriter _error;
@@ -29,11 +33,40 @@ public sealed class AppRunner
     private volatile int _stopSignalExit;
     private volatile PreferenceStore? _store;
     private readonly ManualResetEventSlim _finished = new();
+    private volatile string? _dataDirectory;
+    private volatile LogFile? _logFile;
 
     public AppRunner(TextWriter output, TextWriter error)
     {
         _out = output;
         _error = error;
+    }
+
+    /// <summary>The data directory of the run, once it is known; crash reports go there.</summary>
+    public string? DataDirectoryInUse => _dataDirectory;
+
+    /// <summary>The last lines of this run's log, oldest first, for a crash report.</summary>
+    public IReadOnlyList<string> RecentLogLines => _logFile?.RecentLines ?? [];
+
+    /// <summary>
+    /// Writes a crash report of <paramref name="exception"/> (thrown on <paramref name="thread"/>) to the data
+    /// directory, says where in one line, and gives the exit code for it.
+    /// </summary>
+    public int ReportCrash(Exception exception, string thread)
+    {
+        var report = CrashReport.Write(_dataDirectory, exception, thread, RecentLogLines, DateTime.UtcNow);
+        var line = report is null
+            ? $"Hangrail crashed ({exception.GetType().Name}: {exception.Message}) and no crash report could be written."
+            : $"Hangrail crashed ({exception.GetType().Name}: {exception.Message}); the report is in '{report}'.";
+        Fail(line);
+        return ExitCrashed;
+    }
+
+    // What ends the run goes to the error stream and into the log file.
+    private void Fail(string message)
+    {
+        _error.WriteLine(message);
+        _logFile?.Record(LogLevel.Error, message);
     }
 
     /// <summary>Asks the loop to stop after the current frame; the store is flushed on the way out.</summary>
@@ -99,6 +132,11 @@ public sealed class AppRunner
             _out.WriteLine(AppOptionsParser.Usage);
             return ExitOk;
         }
+        if (options.ShowVersion)
+        {
+            _out.WriteLine(BuildInfo.VersionLine);
+            return ExitOk;
+        }
 
         string dataDirectory;
         try
@@ -111,24 +149,31 @@ public sealed class AppRunner
             return ExitDataDirectory;
         }
 
+        _dataDirectory = dataDirectory;
+        using var logFile = LogFile.Open(dataDirectory, string.Join(' ', options.Arguments));
+        _logFile = logFile;
         try
         {
             return Play(options, dataDirectory);
         }
         catch (ContentErrorMarker e)
         {
-            _error.WriteLine(e.Message);
+            Fail(e.Message);
             return ExitBadInput;
         }
         catch (UnknownSceneException e)
         {
-            _error.WriteLine(e.Message);
+            Fail(e.Message);
             return ExitBadInput;
         }
         catch (WindowUnavailableException e)
         {
-            _error.WriteLine(e.Message);
+            Fail(e.Message);
             return ExitWindow;
+        }
+        catch (Exception e)
+        {
+            return ReportCrash(e, "the frame thread");
         }
     }
 
@@ -156,7 +201,7 @@ public sealed class AppRunner
         AppSettings settings;
         try
         {
-            settings = AppSettings.Load(contentDirectory, dataDirectory);
+            settings = GameStartup.PrepareProcess(contentDirectory, dataDirectory, seed: options.Seed);
         }
         catch (ContentErrorMarker)
         {
@@ -165,19 +210,9 @@ public sealed class AppRunner
             throw;
         }
         StartupTrace.Mark("settings read");
-        AdsAnalytics.UseEnvironment(new SdkEnvironment
-        {
-            DataDirectory = dataDirectory,
-            AdvertEvery = settings.AdvertEvery,
-            AdvertSeconds = settings.AdvertSeconds,
-        });
-        if (options.Seed is { } seed) EngineRandom.Seed(seed);
 
         using var host = OpenHost(options, Catalogue, settings, dataDirectory, contentDirectory);
-        host.Engine.AddModule(new SettingsModule(settings));
-        var store = PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName));
-        _store = store;
-        host.Engine.AddModule(new PreferenceStoreModule(store));
+        _store = GameStartup.AddServices(host.Engine, settings, dataDirectory);
         AppSound sound;
         try
         {
@@ -191,11 +226,12 @@ public sealed class AppRunner
         using var soundDisposer = sound;
         StartupTrace.Mark("sounds rendered");
         // The start-up hooks run before whichever scene opens first, a chosen one included.
-        GameLaunch.OpenFirstScene(host.Engine, options.Scene ?? Catalogue().FirstScene!);
+        GameStartup.OpenFirstScene(host.Engine, options.Scene ?? Catalogue().FirstScene!);
         StartupTrace.Mark("first scene open");
 
         var traced = StartupTrace.Enabled ? new SceneFrameTrace() : null;
         var autoplay = options.Autoplay ? new AutoplaySession(options.Levels, _out) : null;
+        var crashTest = Environment.GetEnvironmentVariable(CrashTest.Variable);
         if (autoplay is not null) host.InputDriver = input => autoplay.Drive(host.Engine, input);
 
         while (!_quitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
@@ -203,6 +239,7 @@ public sealed class AppRunner
             var drawing = host.Engine.Scenes.Active;
             if (!host.RunFrame()) break;
             traced?.FrameDrawn(drawing);
+            CrashTest.AfterFrame(host.FramesRun, crashTest);
             if (autoplay is not null && autoplay.AfterFrame(host.Engine)) break;
         }
         if (autoplay is not null && options.Levels is { } wanted && autoplay.Completed.Count < wanted)

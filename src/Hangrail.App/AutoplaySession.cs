@@ -1,5 +1,5 @@
 using System.Globalization;
-using Hangrail.Game.Autopilot;
+using Hangrail.Tooling.Autopilot;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
 

@@ -21,7 +21,6 @@ namespace Hangrail.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopHostOptions _options;
-    private readonly LogFile? _logFile;
     private readonly HostFonts _fonts;
     private readonly TextureCache _textures;
     private readonly SceneRenderer _sceneRenderer;
@@ -44,7 +43,6 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         if (!CanOpenWindow(out var reason)) throw new WindowUnavailableException(reason);
-        if (options.DataDirectory is { } data) _logFile = LogFile.Open(data);
 
         var fonts = HostFonts.Prepare(new FontLocator(), options.FontPath);
         try
@@ -52,11 +50,12 @@ public sealed class DesktopHost : IDisposable
             Multisampled = Multisampling.Wanted(options.AntiAliasing, SoftwareOpenGL.Likely);
             OpenHiddenWindow(options, Multisampled);
             StartupTrace.Mark("window open");
+            if (!MouseButtonEvents.TryAttach(_buttons, out var why))
+                Log.Write("window: button presses are read once a frame (" + why + "); a click shorter than a frame may be missed");
         }
         catch
         {
             HostFonts.Discard(fonts);
-            _logFile?.Dispose();
             throw;
         }
         IContentSource? source;
@@ -70,8 +69,8 @@ public sealed class DesktopHost : IDisposable
         }
         catch
         {
+            MouseButtonEvents.Detach(_buttons);
             Raylib.CloseWindow();
-            _logFile?.Dispose();
             throw;
         }
         ShowWindow(options);
@@ -213,9 +212,11 @@ public sealed class DesktopHost : IDisposable
         input.MousePosition = PointerMapping.ToEngine(mouse, height);
         input.MousePresent = Raylib.IsCursorOnScreen();
         input.Focused = Raylib.IsWindowFocused();
-        input.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        input.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        for (var b = 0; b < PointerButtonQueue.Buttons; b++)
+        {
+            _buttons.NextFrame(b, Raylib.IsMouseButtonDown((MouseButton)b));
+            input.MouseButtons[b] = _buttons.IsDown(b);
+        }
         input.Scroll = Raylib.GetMouseWheelMove();
         // A key pressed and let go between two frames is held for this one, so the game sees the tap.
         foreach (var (key, windowKey) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(windowKey) || _pressed[(int)windowKey]);
@@ -225,14 +226,21 @@ public sealed class DesktopHost : IDisposable
         for (var i = 0; i < touches; i++)
         {
             var at = Raylib.GetTouchPosition(i);
-            if (PointerMapping.IsMouseEcho(at, mouse, input.MouseButtons[0])) continue;
+            // Held as the window has it or as this frame shows it: a queued release does not make the echo a finger.
+            if (PointerMapping.IsMouseEcho(at, mouse, input.MouseButtons[0] || Raylib.IsMouseButtonDown(MouseButton.Left))) continue;
             input.SetTouch(Raylib.GetTouchPointId(i), PointerMapping.ToEngine(at, height));
         }
-        _advert.FilterInput(input, Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.GetTouchPointCount() > _touchesLastFrame);
+        _advert.FilterInput(input, _buttons.WentDown(0) || Raylib.GetTouchPointCount() > _touchesLastFrame);
         _touchesLastFrame = Raylib.GetTouchPointCount();
     }
 
     private int _touchesLastFrame;
+
+    // Button presses in the order the window reported them, one change a frame.
+    private readonly PointerButtonQueue _buttons = new();
+
+    /// <summary>A mouse button event as the window's callback records it, for tests of what the frames make of it.</summary>
+    internal void InjectButton(int button, bool down) => _buttons.Record(button, down);
 
     // Keys that went down since the last frame, from the window's queue of presses: the held state alone misses a
     // press and release that both fall between two frames (a quick tap, or keys sent by a tool).
@@ -257,7 +265,7 @@ public sealed class DesktopHost : IDisposable
         _sceneRenderer.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+        MouseButtonEvents.Detach(_buttons);
         Raylib.CloseWindow();
-        _logFile?.Dispose();
     }
 }

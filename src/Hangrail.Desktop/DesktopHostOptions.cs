@@ -25,6 +25,6 @@ public sealed record DesktopHostOptions
     /// <summary>The content folder, where textures are found; none for content built in code.</summary>
     public string? ContentDirectory { get; init; }
 
-    /// <summary>Where F12 screenshots and the log file go; none keeps neither.</summary>
+    /// <summary>Where F12 screenshots go; none keeps none.</summary>
     public string? DataDirectory { get; init; }
 }

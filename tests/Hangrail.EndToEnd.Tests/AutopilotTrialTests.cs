@@ -1,4 +1,4 @@
-using Hangrail.Game.Autopilot;
+using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Hangrail.App;
-using Hangrail.Game.Autopilot;
+using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;

@@ -41,7 +41,7 @@ public sealed class MeshesCommandTests : IDisposable
         Assert.Equal(0, Run(_dir).Code);
 
         var shipped = Path.Combine(RepositoryRoot(), "content");
-        foreach (var mesh in TrackMeshes.All)
+        foreach (var mesh in (IEnumerable<MeshDefinition>)[.. TrackMeshes.All, .. ClothMeshes.All])
             Assert.Equal(File.ReadAllBytes(Path.Combine(shipped, mesh.FileName)), File.ReadAllBytes(Path.Combine(_dir, mesh.FileName)));
         // The tube (both ends capped) and a body (two sub-meshes) are among them.
         Assert.Contains(TrackMeshes.All, m => m.ContentPath == "meshes/track/tube");

@@ -5,7 +5,7 @@ using Hangrail.Platform.Content;
 namespace Hangrail.Author;
 
 /// <summary>
-/// Writes the generated track meshes into a content folder, each file whole (temporary file, then renamed).
+/// Writes the generated track and clothes meshes into a content folder, each file whole (temporary file, then renamed).
 /// A file whose text is already what would be written is left untouched; a read-only one is refused.
 /// </summary>
 public static class MeshesCommand
@@ -24,7 +24,7 @@ public static class MeshesCommand
             return 1;
         }
         var refused = 0;
-        foreach (var mesh in TrackMeshes.All)
+        foreach (var mesh in (IEnumerable<MeshDefinition>)[.. TrackMeshes.All, .. ClothMeshes.All])
         {
             var file = Path.Combine(root, mesh.FileName);
             try

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
-using Hangrail.Game.Autopilot;
+using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;

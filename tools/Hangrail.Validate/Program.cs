@@ -1,5 +1,5 @@
 using System.Reflection;
-using Hangrail.Game.Rules;
+using Hangrail.Tooling.Rules;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Storage;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hangrail.Desktop.Fonts;
+using Hangrail.Platform.Particles;
 using Hangrail.Platform.Rendering;
 using Hangrail.Platform.UI;
 using Raylib_cs;
@@ -28,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Transparent> _transparent = new();
     private readonly List<Transparent> _opaque = new();
     private RMaterial _material;
+    private ParticleSystem? _particles;
     private readonly Texture2D _white;
 
     /// <summary>A piece waiting to be drawn in distance order (the name is from its first use, the transparent pass).</summary>
@@ -53,8 +55,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes held on the GPU, for tests.</summary>
     internal int CachedMeshes => _meshes.Count;
 
-    public void Draw(RenderWorld world, UISystem? ui, int width, int height)
+    /// <summary>Particles drawn in the last frame, over every camera.</summary>
+    public int DrawnParticles { get; private set; }
+
+    public void Draw(RenderWorld world, UISystem? ui, int width, int height, ParticleSystem? particles = null)
     {
+        _particles = particles;
+        DrawnParticles = 0;
         DrawPictures(world, ui, width, height);
         _meshes.EndFrame();
     }
@@ -221,6 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        DrawnParticles += ParticleRenderer.Draw(_particles, camera);
         if (ui is not null) DrawWorldTexts(ui, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);

@@ -32,18 +32,18 @@ internal sealed class TextureCache : IDisposable
         var file = Resolve(_root, contentPath);
         if (file is null)
         {
-            Log.Write($"Texture '{contentPath}': not a file inside the content folder; drawing plain colour instead.");
+            Log.Warn($"Texture '{contentPath}': not a file inside the content folder; drawing plain colour instead.");
             return null;
         }
         if (!File.Exists(file))
         {
-            Log.Write($"Texture '{contentPath}': file '{file}' is missing; drawing plain colour instead.");
+            Log.Warn($"Texture '{contentPath}': file '{file}' is missing; drawing plain colour instead.");
             return null;
         }
         var texture = Raylib.LoadTexture(file);
         if (texture.Id == 0)
         {
-            Log.Write($"Texture '{contentPath}': '{file}' could not be read as an image; drawing plain colour instead.");
+            Log.Warn($"Texture '{contentPath}': '{file}' could not be read as an image; drawing plain colour instead.");
             return null;
         }
         Raylib.GenTextureMipmaps(ref texture);

@@ -85,6 +85,22 @@ public sealed class FontLocator
         return new FontChoice(null, "the built-in bitmap font");
     }
 
+    /// <summary>
+    /// The bold face beside a regular font file, as font families name them ("Name-Bold.ttf" beside "Name.ttf" or
+    /// "Name-Regular.ttf"), when such a file exists.
+    /// </summary>
+    public string? BoldSibling(string regularPath)
+    {
+        var folder = Path.GetDirectoryName(regularPath) ?? "";
+        var name = Path.GetFileNameWithoutExtension(regularPath);
+        var ext = Path.GetExtension(regularPath);
+        if (name.EndsWith("-Bold", StringComparison.OrdinalIgnoreCase)) return null;
+        const string regularSuffix = "-Regular";
+        var family = name.EndsWith(regularSuffix, StringComparison.OrdinalIgnoreCase) ? name[..^regularSuffix.Length] : name;
+        var bold = Path.Combine(folder, family + "-Bold" + ext);
+        return IsUsable(bold) ? bold : null;
+    }
+
     /// <summary>Whether the loader can read the file: it exists and is a .ttf or .otf.</summary>
     public bool IsUsable(string path)
     {

@@ -42,24 +42,32 @@ internal sealed unsafe class HostFonts : IDisposable
     /// </summary>
     public static Task<(PreparedFace Regular, PreparedFace Bold)> Prepare(FontLocator locator, string? settingsPath)
     {
-        if (!string.IsNullOrWhiteSpace(settingsPath))
-        {
-            if (!locator.IsUsable(settingsPath))
-            {
-                Log.Write($"The settings name the font '{settingsPath}', which is not an existing .ttf or .otf file; looking for another.");
-                settingsPath = null;
-            }
-            else if (FontFileCheck.CheckFile(settingsPath) is { } why)
-            {
-                // A player's file never reaches the native rasteriser unchecked: a broken one could crash the game.
-                Log.Write($"The settings name the font '{settingsPath}', which cannot be used ({why}); using the system font.");
-                settingsPath = null;
-            }
-        }
-        var chosen = settingsPath;
-        var regular = Task.Run(() => Rasterise(locator.Locate(chosen, bold: false)));
-        var bold = Task.Run(() => Rasterise(locator.Locate(chosen, bold: true)));
+        var regularPath = Checked(locator, settingsPath, "font", "looking for another");
+        // The bold face of a named font is its "-Bold" sibling when there is one; else the named file draws both.
+        var boldPath = regularPath is not null && locator.BoldSibling(regularPath) is { } sibling
+            ? Checked(locator, sibling, "bold font", "using the regular one for bold") ?? regularPath
+            : regularPath;
+        var regular = Task.Run(() => Rasterise(locator.Locate(regularPath, bold: false)));
+        var bold = Task.Run(() => Rasterise(locator.Locate(boldPath, bold: true)));
         return Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskScheduler.Default);
+    }
+
+    // The file itself when the loader can read it and it passes the font check, else none (with a log line).
+    private static string? Checked(FontLocator locator, string? path, string what, string otherwise)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        if (!locator.IsUsable(path))
+        {
+            Log.Warn($"The settings name the {what} '{path}', which is not an existing .ttf or .otf file; {otherwise}.");
+            return null;
+        }
+        // A player's file never reaches the native rasteriser unchecked: a broken one could crash the game.
+        if (FontFileCheck.CheckFile(path) is { } why)
+        {
+            Log.Warn($"The settings name the {what} '{path}', which cannot be used ({why}); {otherwise}.");
+            return null;
+        }
+        return path;
     }
 
     private static PreparedFace Rasterise(FontChoice choice)
@@ -99,11 +107,11 @@ internal sealed unsafe class HostFonts : IDisposable
                 }
                 Raylib.UnloadFont(font);
             }
-            Log.Write($"UI font ({face}): '{path}' (from {choice.Source}) could not be loaded; using the built-in bitmap font.");
+            Log.Warn($"UI font ({face}): '{path}' (from {choice.Source}) could not be loaded; using the built-in bitmap font.");
         }
         else
         {
-            Log.Write($"UI font ({face}): no TrueType font found (settings, fontconfig, known paths); using the built-in bitmap font.");
+            Log.Warn($"UI font ({face}): no TrueType font found (settings, fontconfig, known paths); using the built-in bitmap font.");
         }
         var builtIn = Raylib.GetFontDefault();
         return (new FontFace(builtIn, Codepoints), Metrics(builtIn), false);

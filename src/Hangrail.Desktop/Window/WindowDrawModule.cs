@@ -1,5 +1,6 @@
 using Hangrail.Desktop.Drawing;
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Particles;
 using Hangrail.Platform.Rendering;
 using Hangrail.Platform.UI;
 using Raylib_cs;
@@ -40,7 +41,7 @@ internal sealed class WindowDrawModule : EngineModule
         Raylib.BeginDrawing();
         try
         {
-            _scene.Draw(engine.Module<RenderWorld>(), ui, width, height);
+            _scene.Draw(engine.Module<RenderWorld>(), ui, width, height, engine.GetModule<ParticleSystem>());
             if (TraceSteps) StartupTrace.Mark("  scene drawn");
             if (ui is not null) _ui.Draw(ui, height);
             if (TraceSteps) StartupTrace.Mark("  UI drawn");

@@ -8,17 +8,59 @@ using Hangrail.Platform.Storage;
 namespace Hangrail.Game.Flow;
 
 /// <summary>
-/// What the game hands the engine at launch: its content types and the start-up hook that initialises the ads-and-analytics SDK once per process, before the first scene.
+/// The one start-up recipe, used by the app, the autopilot's harness, the balancing command and the benchmarks,
+/// in this order:
+/// <list type="number">
+/// <item><see cref="Register"/>: the game's content types and the start-up hook, before any content loads;</item>
+/// <item><see cref="PrepareProcess"/>: the settings (the content's defaults, then the player's file in the data
+/// folder) and the ads-and-analytics stand-in's environment in the data folder;</item>
+/// <item><see cref="AddServices"/>, once the host exists: the settings and the preference store on the data folder;</item>
+/// <item><see cref="OpenFirstScene"/>: the start-up hooks (the SDK's initialisation), then the first scene.</item>
+/// </list>
 /// </summary>
 public static class GameStartup
 {
-    /// <summary>Called by the app (and by tests that play the real content) before the first scene opens.</summary>
+    /// <summary>The preference store's file in the data folder.</summary>
+    public const string PreferencesFileName = "prefs.json";
+
+    /// <summary>Called by every way of starting the game (and by tests that play the real content) before the content loads.</summary>
     public static void Register()
     {
         ContentTypes.Register(typeof(PrefsSaverStore).Assembly);
         ContentTypes.Register(typeof(GameStartup).Assembly);
         StartupHooks.Register(InitialiseSdk);
     }
+
+    /// <summary>
+    /// Reads the settings for <paramref name="dataDirectory"/> and points the ads-and-analytics stand-in at it.
+    /// <paramref name="advertEvery"/> overrides how often an advert is shown (the benchmarks show none);
+    /// <paramref name="seed"/> seeds the random source for a repeatable game.
+    /// </summary>
+    public static AppSettings PrepareProcess(string contentDirectory, string dataDirectory, int? advertEvery = null, int? seed = null)
+    {
+        var settings = AppSettings.Load(contentDirectory, dataDirectory);
+        AdsAnalytics.UseEnvironment(new SdkEnvironment
+        {
+            DataDirectory = dataDirectory,
+            AdvertEvery = advertEvery ?? settings.AdvertEvery,
+            AdvertSeconds = settings.AdvertSeconds,
+        });
+        if (seed is { } s) EngineRandom.Seed(s);
+        return settings;
+    }
+
+    /// <summary>Gives the engine the settings and the preference store kept in <paramref name="dataDirectory"/>, which it returns.</summary>
+    public static PreferenceStore AddServices(Engine engine, AppSettings settings, string dataDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.AddModule(new SettingsModule(settings));
+        var store = PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName));
+        engine.AddModule(new PreferenceStoreModule(store));
+        return store;
+    }
+
+    /// <summary>The start-up hooks first, then <paramref name="firstScene"/>, which leads to the current level.</summary>
+    public static void OpenFirstScene(Engine engine, string firstScene) => GameLaunch.OpenFirstScene(engine, firstScene);
 
     /// <summary>The start-up hook: the SDK's configuration with its defaults and the game's app key from the settings.</summary>
     public static void InitialiseSdk()

@@ -11,8 +11,12 @@ using Hangrail.Platform.Tweening;
 namespace Hangrail.Game.Track;
 
 /// <summary>A mannequin beside the track or at the finish: dressed by the player, paying gems for what it takes.</summary>
-public sealed class BotTrigger : TriggerDetector<ControllerTriggerer>
+public sealed class BotTrigger : TriggerDetector<ControllerTriggerer>, ITrackPart
 {
+    public TrackPartKind Kind => TrackPartKind.Mannequin;
+
+    public int RailChange => ITrackPart.TakesAll;
+
     private const float DiamondRise = 10f;
     private const float DiamondRiseTime = 2f;
     private const float DiamondSpinDegrees = 720f;

@@ -7,8 +7,12 @@ using Hangrail.Platform.Tweening;
 namespace Hangrail.Game.Track;
 
 /// <summary>A cloth pickup bobbing above the track; the player running through it takes its cloth.</summary>
-public sealed class ClothDrop : TriggerDetector<ControllerTriggerer>
+public sealed class ClothDrop : TriggerDetector<ControllerTriggerer>, ITrackPart
 {
+    public TrackPartKind Kind => TrackPartKind.Pickup;
+
+    public int RailChange => 1;
+
     private const float BobHeight = 0.1f;
 
     /// <summary>Whatever is authored here is replaced by a random catalogue cloth when the pickup starts.</summary>

@@ -15,8 +15,12 @@ namespace Hangrail.Game.Track;
 /// flies her first cloth onto the line's mannequin; the first line she reaches with none ends the level with the
 /// line's number as the score. Its number, text, material and mannequin are set when the row is authored.
 /// </summary>
-public sealed class FinishLine : TriggerDetector<ControllerTriggerer>
+public sealed class FinishLine : TriggerDetector<ControllerTriggerer>, ITrackPart
 {
+    public TrackPartKind Kind => TrackPartKind.FinishLine;
+
+    public int RailChange => -1;
+
     public const string GameOverAdvertPlace = "ad_interstitial_gameover";
 
     /// <summary>How many materials the strip colour is chosen from, by number.</summary>

@@ -11,8 +11,12 @@ namespace Hangrail.Game.Track;
 /// The entrance of the finish section: it takes the joystick away from the player and walks her, at the finish
 /// pace and with the finish camera, towards the middle of the row of finish lines laid out from <see cref="finishPrefab"/>.
 /// </summary>
-public sealed class FinishPart : TriggerDetector<ControllerTriggerer>
+public sealed class FinishPart : TriggerDetector<ControllerTriggerer>, ITrackPart
 {
+    public TrackPartKind Kind => TrackPartKind.FinishEntrance;
+
+    public int RailChange => 0;
+
     [Required] public Transform middleTarget = null!;
 
     /// <summary>The line template the row is authored from; the running game never copies it.</summary>

@@ -7,8 +7,12 @@ using Hangrail.Platform.Physics;
 namespace Hangrail.Game.Track;
 
 /// <summary>A frame across the track that turns solid when a runner meets it and keeps the player's stripped clothes on its hooks.</summary>
-public sealed class HangerObstacle : TriggerDetector<ControllerTriggerer>
+public sealed class HangerObstacle : TriggerDetector<ControllerTriggerer>, ITrackPart
 {
+    public TrackPartKind Kind => TrackPartKind.Obstacle;
+
+    public int RailChange => -clothesToRemove;
+
     public Transform[] clothPoints = Array.Empty<Transform>();
     public int clothesToRemove;
     [Required] public Collider collider = null!;

@@ -9,8 +9,12 @@ using Hangrail.Platform.Tweening;
 namespace Hangrail.Game.Track;
 
 /// <summary>A swaying tube that bulges when a runner passes and swallows some of the player's filled hangers.</summary>
-public sealed class TubeObstacle : TriggerDetector<ControllerTriggerer>
+public sealed class TubeObstacle : TriggerDetector<ControllerTriggerer>, ITrackPart
 {
+    public TrackPartKind Kind => TrackPartKind.Obstacle;
+
+    public int RailChange => -clothesToRemove;
+
     private const float SwayDegrees = 10f;
     private const float SwayStep = 0.3f;
     private const float Bulge = 0.3f;

@@ -101,7 +101,7 @@ public sealed class Animator : Behaviour
         Ensure();
         if (_bound is null)
         {
-            if (!_reportedNoController) Log.Write($"Animator on '{Owner.Name}': has no controller, so it has no parameters.");
+            if (!_reportedNoController) Log.Warn($"Animator on '{Owner.Name}': has no controller, so it has no parameters.");
             _reportedNoController = true;
             return -1;
         }
@@ -114,7 +114,7 @@ public sealed class Animator : Behaviour
     private void Report(int key, string problem)
     {
         _reported ??= new HashSet<int>();
-        if (_reported.Add(key)) Log.Write($"Animator on '{Owner.Name}': {problem}.");
+        if (_reported.Add(key)) Log.Warn($"Animator on '{Owner.Name}': {problem}.");
     }
 
     // ---- state queries ----

@@ -28,7 +28,7 @@ internal sealed class HandGoals
             arm.Clear();
             var chain = rig?.Chain((Hand)side);
             if (chain is null || arm.Bind(animator.Transform, chain)) continue;
-            Log.Write($"Animator on '{animator.Owner.Name}': rig {AnimationDataException.NameOf(rig!)} {((Hand)side).ToString().ToLowerInvariant()}Arm names transforms that are not all under '{animator.Owner.Name}' " +
+            Log.Warn($"Animator on '{animator.Owner.Name}': rig {AnimationDataException.NameOf(rig!)} {((Hand)side).ToString().ToLowerInvariant()}Arm names transforms that are not all under '{animator.Owner.Name}' " +
                       $"(\"{chain.upperArm}\", \"{chain.forearm}\", \"{chain.hand}\"); that hand's goals are ignored.");
         }
     }
@@ -54,7 +54,7 @@ internal sealed class HandGoals
         var rig = animator.rig;
         if (rig is null)
         {
-            if (!_reportedNoRig) Log.Write($"Animator on '{animator.Owner.Name}': has hand goals but no rig to move the arms with.");
+            if (!_reportedNoRig) Log.Warn($"Animator on '{animator.Owner.Name}': has hand goals but no rig to move the arms with.");
             _reportedNoRig = true;
             return;
         }

@@ -59,7 +59,7 @@ internal sealed class PoseBlender
                     paths.Add(path);
                     var bone = path.Length == 0 ? animator.Transform : animator.Transform.Find(path);
                     if (bone is null)
-                        Log.Write($"Animator on '{animator.Owner.Name}': clip {AnimationDataException.NameOf(clip)} tracks[{k}].path \"{path}\" names no transform under '{animator.Owner.Name}'; the track is skipped.");
+                        Log.Warn($"Animator on '{animator.Owner.Name}': clip {AnimationDataException.NameOf(clip)} tracks[{k}].path \"{path}\" names no transform under '{animator.Owner.Name}'; the track is skipped.");
                     bones.Add(bone);
                 }
                 map[k] = bones[index] is null ? -1 : index;

@@ -15,7 +15,7 @@ internal static class CallbackFailures
     {
         // An authoring error, or a failure already reported by a callback nested inside this one, goes on up as it is.
         if (e is ContentErrorMarker or HookFailedException) ExceptionDispatchInfo.Capture(e).Throw();
-        Log.Write($"{who} failed in {hook}: {e}");
+        Log.Error($"{who} failed in {hook}: {e}");
         if (Engine.RethrowHookFailures) throw new HookFailedException(who, hook, e);
     }
 

@@ -468,7 +468,7 @@ public sealed class Engine
             }
             catch (Exception e)
             {
-                Log.Write($"{m.GetType().Name} failed to shut down: {e}");
+                Log.Error($"{m.GetType().Name} failed to shut down: {e}");
             }
         }
         IsShutDown = true;

@@ -57,7 +57,7 @@ public abstract class Collider : Behaviour
         if (!ok && !ReportedInvalid)
         {
             ReportedInvalid = true;
-            Log.Write($"{GetType().Name} on '{Owner.Name}': its centre, size or transform is not a finite number; the collider takes no part in physics.");
+            Log.Warn($"{GetType().Name} on '{Owner.Name}': its centre, size or transform is not a finite number; the collider takes no part in physics.");
         }
         return ok;
     }

@@ -270,7 +270,7 @@ public sealed class PhysicsWorld : EngineModule
                 if (!c.ReportedInvalid)
                 {
                     c.ReportedInvalid = true;
-                    Log.Write($"{c.GetType().Name} on '{c.Owner.Name}' cannot take part in physics: {e.Message}");
+                    Log.Warn($"{c.GetType().Name} on '{c.Owner.Name}' cannot take part in physics: {e.Message}");
                 }
                 return;
             }

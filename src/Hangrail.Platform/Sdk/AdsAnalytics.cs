@@ -62,12 +62,12 @@ public static class AdsAnalytics
         InitialiseCalls++;
         if (IsInitialised)
         {
-            Log.Write("The ads-and-analytics SDK is already initialised; the repeated initialisation is ignored.");
+            Log.Warn("The ads-and-analytics SDK is already initialised; the repeated initialisation is ignored.");
             return;
         }
         IsInitialised = true;
         AppKey = configuration.AppKey;
-        if (string.IsNullOrEmpty(AppKey)) Log.Write("The SDK was initialised without an app key.");
+        if (string.IsNullOrEmpty(AppKey)) Log.Warn("The SDK was initialised without an app key.");
     }
 
     /// <summary>
@@ -134,7 +134,7 @@ public static class AdsAnalytics
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailureReported) Log.Write($"Could not write analytics to '{path}': {ex.Message}");
+            if (!_writeFailureReported) Log.Error($"Could not write analytics to '{path}': {ex.Message}");
             _writeFailureReported = true;
         }
     }

@@ -8,8 +8,8 @@ namespace Hangrail.Platform.Storage;
 /// <summary>
 /// The player's settings: <c>settings.json</c> in the data directory over the defaults the content ships in
 /// <c>settings.defaults.json</c>. Every key of the defaults file is required (the font path may be null);
-/// a player's file may set any of them. The anti-aliasing key may be left out of the defaults (then "auto"), and so may
-/// the two volumes (then 1 for effects and 0.6 for music). A bad value in the player's file is reported in the log with its key
+/// a player's file may set any of them. The anti-aliasing and reduced-motion keys may be left out of the defaults (then "auto" and false),
+/// and so may the two volumes (then 1 for effects and 0.6 for music). A bad value in the player's file is reported in the log with its key
 /// and the default is used; a malformed player's file is reported and ignored. A bad defaults file is an
 /// authoring error.
 /// </summary>
@@ -63,6 +63,9 @@ public sealed class AppSettings
         new("antiAliasing", "\"auto\", \"on\" or \"off\"",
             static (s, v) => { if (!TryAntiAliasing(v, out var a)) return false; s.AntiAliasing = a; return true; },
             static s => $"\"{s.AntiAliasing.ToString().ToLowerInvariant()}\""),
+        new("reducedMotion", "true or false",
+            static (s, v) => { if (!TryBool(v, out var b)) return false; s.ReducedMotion = b; return true; },
+            static s => Show(s.ReducedMotion)),
     ];
 
     private string _baseDirectory = "";
@@ -97,6 +100,9 @@ public sealed class AppSettings
 
     /// <summary>Whether the window multisamples: by default only where the GPU does it cheaply.</summary>
     public AntiAliasing AntiAliasing { get; private set; } = AntiAliasing.Auto;
+
+    /// <summary>Keeps every piece of information on screen but drops the camera's shake, pulses and sway; false when the defaults leave it out.</summary>
+    public bool ReducedMotion { get; private set; }
 
     /// <summary>Reads the content's defaults and then the player's file, if there is one.</summary>
     public static AppSettings Load(string contentDirectory, string? dataDirectory)
@@ -155,7 +161,7 @@ public sealed class AppSettings
                     errors.Add($"{path}: $.{name}: expected {setting.Expected}, found {Describe(p.Value)}.");
             }
             foreach (var s in Table)
-                if (!seen.Contains(s.Key) && s.Key is not ("fontPath" or "antiAliasing" or "effectsVolume" or "musicVolume"))
+                if (!seen.Contains(s.Key) && s.Key is not ("fontPath" or "antiAliasing" or "reducedMotion" or "effectsVolume" or "musicVolume"))
                     errors.Add($"{path}: $.{s.Key}: missing; expected {s.Expected}.");
         }
         if (errors.Count > 0) throw new SettingsContentException(errors);
@@ -173,32 +179,32 @@ public sealed class AppSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            Log.Write($"Settings file '{path}' could not be read ({e.Message}); using the default settings.");
+            Log.Warn($"Settings file '{path}' could not be read ({e.Message}); using the default settings.");
             return;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Write($"Settings file '{path}' is not an object of settings; using the default settings.");
+                Log.Warn($"Settings file '{path}' is not an object of settings; using the default settings.");
                 return;
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (!TryName(p, out var name))
                 {
-                    Log.Write($"Settings file '{path}': a setting name that is not valid Unicode text ({Describe(p)}) ignored.");
+                    Log.Warn($"Settings file '{path}': a setting name that is not valid Unicode text ({Describe(p)}) ignored.");
                     continue;
                 }
                 var setting = Find(name);
                 if (setting is null)
                 {
-                    Log.Write($"Settings file '{path}': unknown setting '{name}' ignored; known ones are {KnownNames()}.");
+                    Log.Warn($"Settings file '{path}': unknown setting '{name}' ignored; known ones are {KnownNames()}.");
                     continue;
                 }
                 var before = setting.Current(this);
                 if (!setting.Apply(this, p.Value))
-                    Log.Write($"Settings file '{path}': '{name}' should be {setting.Expected} but is {Describe(p.Value)}; using the default {before}.");
+                    Log.Warn($"Settings file '{path}': '{name}' should be {setting.Expected} but is {Describe(p.Value)}; using the default {before}.");
             }
         }
     }

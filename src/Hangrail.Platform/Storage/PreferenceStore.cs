@@ -275,11 +275,11 @@ public sealed class PreferenceStore
         {
             if (Directory.Exists(FilePath)) Directory.Move(FilePath!, aside);
             else File.Move(FilePath!, aside);
-            Log.Write($"Preference file '{FilePath}' could not be read ({reason.Message}); moved it to '{aside}' and started with no preferences.");
+            Log.Warn($"Preference file '{FilePath}' could not be read ({reason.Message}); moved it to '{aside}' and started with no preferences.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"Preference file '{FilePath}' could not be read ({reason.Message}) nor moved aside ({e.Message}); started with no preferences.");
+            Log.Warn($"Preference file '{FilePath}' could not be read ({reason.Message}) nor moved aside ({e.Message}); started with no preferences.");
         }
     }
 

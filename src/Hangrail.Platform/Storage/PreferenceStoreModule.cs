@@ -57,7 +57,7 @@ public sealed class PreferenceStoreModule : EngineModule
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_failureReported) Log.Write($"Could not save preferences to '{Store.FilePath}': {e.Message}. Will keep trying.");
+            if (!_failureReported) Log.Error($"Could not save preferences to '{Store.FilePath}': {e.Message}. Will keep trying.");
             _failureReported = true;
             _retryIn = RetryFrames;
             return false;

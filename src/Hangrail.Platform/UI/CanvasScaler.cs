@@ -72,7 +72,7 @@ public sealed class CanvasScaler : Behaviour
             if (!_reportedBadValues)
             {
                 _reportedBadValues = true;
-                Log.Write($"CanvasScaler on '{Name}': {problem}; using a scale factor of 1.");
+                Log.Warn($"CanvasScaler on '{Name}': {problem}; using a scale factor of 1.");
             }
             return 1f;
         }

@@ -50,4 +50,16 @@ public sealed class FontLocatorTests
         locator.Locate(null, bold: false);
         Assert.Equal(["sans-serif:weight=bold", "sans-serif"], patterns);
     }
+
+    [Theory]
+    [InlineData("/f/DejaVuSans.ttf", "/f/DejaVuSans-Bold.ttf", "/f/DejaVuSans-Bold.ttf")]
+    [InlineData("/f/NotoSans-Regular.otf", "/f/NotoSans-Bold.otf", "/f/NotoSans-Bold.otf")]
+    [InlineData("/f/Round.ttf", "/f/Round-Bold.otf", null)]
+    [InlineData("/f/Round.ttf", "/g/Round-Bold.ttf", null)]
+    [InlineData("/f/Round-Bold.ttf", "/f/Round-Bold-Bold.ttf", null)]
+    public void A_named_font_draws_bold_with_its_bold_sibling_when_there_is_one(string regular, string onDisk, string? bold)
+    {
+        var locator = new FontLocator(p => p == regular || p == onDisk, _ => null);
+        Assert.Equal(bold, locator.BoldSibling(regular));
+    }
 }

@@ -102,7 +102,6 @@ public sealed class WindowTests : IDisposable
             host.Dispose();
         }
         Assert.Equal(42, PreferenceStore.Open(prefsFile).GetInt("GemCount"));
-        Assert.True(File.Exists(Path.Combine(_dir, "hangrail.log")));
     }
 
     [WindowFact]

@@ -58,6 +58,40 @@ public sealed class WindowPlayThroughTests : IDisposable
         Play(() => _x.Key("Return"), SteerWithKeys, () => _x.Key("space"), () => _x.Key("Return"), pauseMidRun: true);
     }
 
+    [PlayDisplayFact]
+    public void Zero_length_clicks_start_the_level_resume_it_and_open_the_next_one_at_the_first_try()
+    {
+        Assert.True(GameData.WaitFor(() => _data.CurrentLevel() == "Level1", TimeSpan.FromSeconds(60)), "Level1 never opened\n" + _game.Output);
+        Thread.Sleep(2500);
+        _x.QuickClick(_x.Width * 0.5f, _x.Height * 0.25f);
+        Assert.True(GameData.WaitFor(() => _data.Has("level_started", 1), TimeSpan.FromSeconds(5)), "a quick click did not start Level1\n" + _game.Output);
+        Thread.Sleep(1000);
+
+        for (var i = 0; i < 3; i++)
+        {
+            _x.Key("Escape");
+            Thread.Sleep(500);
+            var paused = Screenshot("quick-paused");
+            // The resume button sits 120 units below the middle.
+            _x.QuickClick(_x.Width * 0.5f, _x.Height * 0.5f + 120f * Scale);
+            Thread.Sleep(500);
+            Assert.True(ScreenshotCompare.ChangedShare(paused, Screenshot("quick-resumed")) > 0.02, $"quick click {i + 1} on RESUME did not resume\n" + _game.Output);
+        }
+
+        var turn = 0;
+        Assert.True(GameData.WaitFor(() =>
+        {
+            if (_data.Has("level_completed", 1)) return true;
+            SteerWithKeys(turn++);
+            return false;
+        }, LevelTime, TimeSpan.FromMilliseconds(200)), "Level1 did not reach its finish\n" + _game.Output);
+        Thread.Sleep(2500);
+        TapNextQuickly();
+        Assert.True(GameData.WaitFor(() => _data.CurrentLevel() == "Level2", TimeSpan.FromSeconds(5)), "a quick click on NEXT did not open Level2\n" + _game.Output);
+    }
+
+    private void TapNextQuickly() => _x.QuickClick(_x.Width * 0.5f, _x.Height - 520f * Scale);
+
     private void Play(Action tapStart, Action<int> steer, Action tapNext, Action tapStartAgain, bool pauseMidRun = false)
     {
         Assert.True(GameData.WaitFor(() => _data.CurrentLevel() == "Level1", TimeSpan.FromSeconds(60)), "Level1 never opened\n" + _game.Output);

@@ -61,6 +61,12 @@ public sealed class XInput
         Release();
     }
 
+    /// <summary>A press and a release sent at once, as a touchpad's tap or a fast click: both reach the window between two frames.</summary>
+    public void QuickClick(float x, float y) =>
+        // One run: the server takes the move before the click, and --sync (which waits for a move that may not happen
+        // when the pointer is there already) is not needed.
+        Run(check: true, "mousemove", Pixel(WindowX + x), Pixel(WindowY + y), "click", "1");
+
     /// <summary>Presses at one point, drags in steps to another, holds there, and lets go.</summary>
     public void Drag(float fromX, float fromY, float toX, float toY, TimeSpan hold)
     {

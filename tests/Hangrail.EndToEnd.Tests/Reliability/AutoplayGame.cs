@@ -1,4 +1,4 @@
-using Hangrail.Game.Autopilot;
+using Hangrail.Tooling.Autopilot;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Sdk;
 using Hangrail.Platform.Storage;

@@ -1,4 +1,4 @@
-using Hangrail.Game.Autopilot;
+using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Screens;
 using Hangrail.Platform.Core;
 

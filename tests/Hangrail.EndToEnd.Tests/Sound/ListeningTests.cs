@@ -1,4 +1,4 @@
-using Hangrail.Game.Autopilot;
+using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Game.Sound;
 using Hangrail.Platform.Audio;

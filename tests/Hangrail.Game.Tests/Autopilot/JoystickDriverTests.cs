@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hangrail.Game.Autopilot;
+using Hangrail.Tooling.Autopilot;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.UI;

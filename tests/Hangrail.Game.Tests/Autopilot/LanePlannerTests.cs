@@ -1,4 +1,5 @@
-using Hangrail.Game.Autopilot;
+using Hangrail.Game.Track;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.Game.Tests.Autopilot;
 

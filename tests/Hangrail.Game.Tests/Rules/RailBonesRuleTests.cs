@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Hangrail.Game.Flow;
-using Hangrail.Game.Rules;
+using Hangrail.Tooling.Rules;
 using Hangrail.Game.Tests.Runners;
 using Hangrail.Platform.Content;
 

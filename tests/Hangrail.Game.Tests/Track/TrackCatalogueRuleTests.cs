@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hangrail.Game.Rules;
+using Hangrail.Tooling.Rules;
 using Hangrail.Game.Track;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;

@@ -1,24 +1,22 @@
 using Hangrail.Platform.Content;
+using Hangrail.Platform.Storage;
 using Hangrail.Platform.Tests.Storage;
 
 namespace Hangrail.Platform.Tests.Content;
 
 public sealed class FontFileCheckTests
 {
-    private static readonly string? SystemFont = new[]
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        @"C:\Windows\Fonts\arial.ttf",
-        "/System/Library/Fonts/Supplemental/Arial.ttf",
-    }.FirstOrDefault(File.Exists);
+    // The font the game ships, so every machine has a whole one to check and to break.
+    private static readonly string ShippedFont = Path.Combine(ShippedContent.Folder, "fonts", "DejaVuSans.ttf");
 
     [Fact]
-    public void A_whole_system_font_passes()
+    public void The_shipped_fonts_are_the_default_and_pass()
     {
-        if (SystemFont is null) return; // nothing to compare with on this machine
-        Assert.Null(FontFileCheck.CheckFile(SystemFont));
+        var settings = AppSettings.LoadDefaults(ShippedContent.Folder);
+        Assert.Equal(ShippedFont, settings.FontPath);
+        Assert.Null(FontFileCheck.CheckFile(ShippedFont));
+        Assert.Null(FontFileCheck.CheckFile(Path.Combine(ShippedContent.Folder, "fonts", "DejaVuSans-Bold.ttf")));
+        Assert.True(File.Exists(Path.Combine(ShippedContent.Folder, "fonts", "LICENSE-DejaVu.txt")));
     }
 
     public static TheoryData<string, string> BrokenFonts => new()
@@ -39,7 +37,6 @@ public sealed class FontFileCheckTests
     public void A_broken_font_is_refused_with_a_reason(string how, string reason)
     {
         var font = Broken(how);
-        if (font is null) return; // needs a system font to break
         var why = FontFileCheck.Check(font);
         Assert.NotNull(why);
         Assert.Contains(reason, why);
@@ -59,8 +56,7 @@ public sealed class FontFileCheckTests
     [Fact]
     public void Random_damage_to_a_real_font_never_throws()
     {
-        if (SystemFont is null) return;
-        var original = File.ReadAllBytes(SystemFont);
+        var original = File.ReadAllBytes(ShippedFont);
         var random = new Random(7);
         for (var round = 0; round < 200; round++)
         {
@@ -71,7 +67,7 @@ public sealed class FontFileCheckTests
         }
     }
 
-    private static byte[]? Broken(string how)
+    private static byte[] Broken(string how)
     {
         switch (how)
         {
@@ -80,8 +76,7 @@ public sealed class FontFileCheckTests
             case "empty":
                 return [];
         }
-        if (SystemFont is null) return null;
-        var f = File.ReadAllBytes(SystemFont);
+        var f = File.ReadAllBytes(ShippedFont);
         var tables = (f[4] << 8) | f[5];
         switch (how)
         {

@@ -81,6 +81,7 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("antiAliasing", "true")]
     [InlineData("effectsVolume", "1.5")]
     [InlineData("musicVolume", "\"loud\"")]
+    [InlineData("reducedMotion", "\"yes\"")]
     public void A_bad_value_is_logged_with_file_and_key_the_default_is_kept_and_the_rest_still_applies(string key, string value)
     {
         // A good value beside the bad one shows the file is still applied key by key.
@@ -109,6 +110,7 @@ public sealed class AppSettingsTests : IDisposable
         "antiAliasing" => s.AntiAliasing,
         "effectsVolume" => s.EffectsVolume,
         "musicVolume" => s.MusicVolume,
+        "reducedMotion" => s.ReducedMotion,
         _ => throw new ArgumentOutOfRangeException(nameof(key)),
     };
 
@@ -124,6 +126,13 @@ public sealed class AppSettingsTests : IDisposable
         File.WriteAllText(_content.File(AppSettings.DefaultsFileName), Defaults.Replace("\"fontPath\": null,", $"\"fontPath\": null, \"antiAliasing\": \"{value}\","));
         File.Delete(PlayerFile);
         Assert.Equal(expected, AppSettings.Load(_content.Path, _data.Path).AntiAliasing);
+    }
+
+    [Fact]
+    public void Reduced_motion_is_off_unless_the_defaults_or_the_player_turn_it_on()
+    {
+        Assert.False(AppSettings.LoadDefaults(_content.Path).ReducedMotion);
+        Assert.True(LoadWithPlayerFile("{ \"reducedMotion\": true }").ReducedMotion);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Hangrail.Author.Meshes;
 /// vertices, neighbouring rings are joined by quads, and an end can be closed by a fan round a centre vertex.
 /// Triangles are wound so that their normals point outward, away from the tube's axis (or along it at the caps).
 /// </summary>
-public sealed class LatheBuilder
+public sealed class LatheBuilder : IBuiltMesh
 {
     public const int Segments = 14;
 

@@ -1,0 +1,50 @@
+using Hangrail.Game.Flow;
+using Hangrail.Platform.Content;
+
+namespace Hangrail.Tooling.Rules;
+
+/// <summary>
+/// The game's cross-file authoring rules, run by the validator after every file has checked out on its own.
+/// Each rule is one class; add it to <see cref="All"/>.
+/// </summary>
+public static class GameRules
+{
+    private static readonly IGameRule[] All =
+    {
+        new LevelStructureRule(),
+        new TrackReferencesRule(),
+        new FinishRowRule(),
+        new RailBonesRule(),
+        new TrackCatalogueRule(),
+    };
+
+    public static IReadOnlyList<ContentError> Check(ContentCatalogue content)
+    {
+        var errors = new ErrorSink();
+        var context = Context(content);
+        foreach (var rule in All) rule.Check(context, errors);
+        return errors.Errors;
+    }
+
+    private static GameRuleContext Context(ContentCatalogue content)
+    {
+        LevelSequence? sequence = null;
+        var levels = new List<ScenePrototype>();
+        if (content.FirstScene is not null && content.HasScene(content.FirstScene))
+        {
+            var first = content.BuildScenePrototype(content.FirstScene);
+            foreach (var (manager, _) in first.All<LevelManager>())
+                sequence ??= manager.levels;
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        if (sequence is not null)
+            foreach (var level in sequence.levels)
+            {
+                if (level is null || !seen.Add(level.name) || !content.HasScene(level.name)) continue;
+                var built = content.BuildScenePrototype(level.name);
+                if (built.Errors.Count == 0) levels.Add(built);
+            }
+        var sequenceFile = sequence is null ? "" : content.AssetFile(sequence.ContentPath) ?? sequence.ContentPath;
+        return new GameRuleContext(content, sequence, sequenceFile, levels);
+    }
+}

@@ -28,6 +28,8 @@ public sealed class DesktopHost : IDisposable
     private readonly AdvertOverlay _advert;
     private readonly DeviceAudio? _sound;
     private readonly Stopwatch _clock = new();
+    private readonly StillFrames _still = new();
+    private readonly FramePacer _pacer;
     private bool _disposed;
 
     public DesktopHost(IContentSource? content, DesktopHostOptions options) : this(() => content, options)
@@ -74,12 +76,13 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
         ShowWindow(options);
+        _pacer = new FramePacer(FrameRate(options));
 
         Engine = Engine.Create(source);
         UpdateDisplay();
         Engine.Module<UISystem>().TextMeasurer = _fonts.Measurer;
         _advert = new AdvertOverlay(_fonts);
-        _draw = Engine.AddModule(new WindowDrawModule(_sceneRenderer, new UIRenderer(_fonts, _textures), _advert));
+        _draw = Engine.AddModule(new WindowDrawModule(_sceneRenderer, new UIRenderer(_fonts, _textures), _advert, _still));
         _sound = DeviceAudio.Open(Engine.Module<AudioModule>());
         StartupTrace.Mark("window host ready");
     }
@@ -102,6 +105,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The outcome of the last screenshot, F12 or asked for.</summary>
     public ScreenshotOutcome? LastScreenshot => _draw.LastScreenshot;
+
+    /// <summary>Frames whose picture could not change, so they were not drawn again.</summary>
+    public long StillFramesSkipped => _still.Skipped;
 
     /// <summary>Pieces of meshes drawn in the last frame.</summary>
     public int DrawnPieces => _sceneRenderer.DrawnPieces;
@@ -135,6 +141,9 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
         if (Raylib.WindowShouldClose()) return false;
+        var visible = !Raylib.IsWindowHidden() && !Raylib.IsWindowMinimized();
+        // The frames of the start-up are not paced: the level is on screen as soon as it is ready.
+        if (FramesRun >= TracedFrames) _pacer.WaitForNextFrame(background: !visible || !Raylib.IsWindowFocused());
         TakeKeyPresses();
         if (WentDown(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (WentDown(KeyboardKey.F12) && _options.DataDirectory is { } data)
@@ -147,6 +156,7 @@ public sealed class DesktopHost : IDisposable
         // The first frames are where start-up goes on (shaders compiled, meshes uploaded, the level built).
         _draw.TraceSteps = StartupTrace.Enabled && FramesRun < TracedFrames;
         if (_draw.TraceSteps) StartupTrace.Mark("frame started");
+        _still.BeforeFrame(Engine, Input, visible, mustDraw: FramesRun < TracedFrames || _draw.PendingScreenshot is not null || _advert.Showing);
         Engine.RunFrame(delta, Input);
         FramesRun++;
         return true;
@@ -186,13 +196,18 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape belongs to the game (back); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.VSync)
-        {
-            // Vsync is a request the driver may ignore (virtual displays do); cap the rate as well so the loop never spins.
-            var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(rate is > 0 and <= 500 ? rate : 60);
-        }
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>
+    /// With vsync, the monitor's rate: vsync is a request the driver may ignore (virtual displays do), so the
+    /// loop is paced as well and never spins. Without it, no cap.
+    /// </summary>
+    private static int FrameRate(DesktopHostOptions options)
+    {
+        if (!options.VSync) return 0;
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is > 0 and <= 500 ? rate : 60;
     }
 
     private const int GameWindowMinimum = 200;
@@ -221,6 +236,8 @@ public sealed class DesktopHost : IDisposable
         // A key pressed and let go between two frames is held for this one, so the game sees the tap.
         foreach (var (key, windowKey) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(windowKey) || _pressed[(int)windowKey]);
 
+        ReadPad(input);
+
         input.ClearTouches();
         var touches = Math.Min(Raylib.GetTouchPointCount(), InputFrame.MaxTouches);
         for (var i = 0; i < touches; i++)
@@ -235,6 +252,31 @@ public sealed class DesktopHost : IDisposable
     }
 
     private int _touchesLastFrame;
+
+    // The pad followed; -1 while none is plugged in.
+    private int _pad = -1;
+    private const int PadSlots = 4;
+
+    /// <summary>
+    /// The first pad plugged in, followed while it stays: a second pad is ignored, and one plugged in or pulled out
+    /// while playing is taken up or let go of between two frames without a word.
+    /// </summary>
+    private void ReadPad(InputFrame input)
+    {
+        if (_pad >= 0 && !Raylib.IsGamepadAvailable(_pad)) _pad = -1;
+        for (var i = 0; _pad < 0 && i < PadSlots; i++)
+            if (Raylib.IsGamepadAvailable(i)) _pad = i;
+        if (_pad < 0)
+        {
+            input.ClearPad();
+            return;
+        }
+        input.PadConnected = true;
+        foreach (var (button, padButton) in PadMap.Pairs) input.SetPadButton(button, Raylib.IsGamepadButtonDown(_pad, padButton));
+        // The window library's stick reads y down; the engine's is y up, like its screen.
+        input.PadStick = new System.Numerics.Vector2(
+            Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftY));
+    }
 
     // Button presses in the order the window reported them, one change a frame.
     private readonly PointerButtonQueue _buttons = new();

@@ -130,6 +130,24 @@ public sealed class FinishRowCommandTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(_scene));
     }
 
+    [Fact]
+    public void A_read_only_scene_is_refused_and_a_written_one_keeps_its_permissions()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var before = File.ReadAllBytes(_scene);
+        File.SetUnixFileMode(_scene, UnixFileMode.UserRead | UnixFileMode.GroupRead);
+        var (code, _, error) = Author("finish-row", _scene);
+        Assert.Equal(2, code);
+        Assert.Contains("read-only", error);
+        Assert.Equal(before, File.ReadAllBytes(_scene));
+
+        var mode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.GroupWrite;
+        File.SetUnixFileMode(_scene, mode);
+        Assert.Equal(0, Author("finish-row", _scene).Code);
+        Assert.NotEqual(before, File.ReadAllBytes(_scene));
+        Assert.Equal(mode, File.GetUnixFileMode(_scene));
+    }
+
     [Theory]
     [InlineData("--count", "0")]
     [InlineData("--first", "0")]

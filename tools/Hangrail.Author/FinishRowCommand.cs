@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Hangrail.Author.Editing;
 using Hangrail.Game.Track;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
@@ -77,6 +78,8 @@ public static partial class FinishRowCommand
     {
         var path = Path.GetFullPath(file);
         var original = Read(path);
+        // A rename would replace a read-only file anyway, so the command asks first.
+        if (AtomicTextFile.IsReadOnly(path)) throw new FinishRowException("the file is read-only; nothing was written");
         var bom = Encoding.UTF8.Preamble.ToArray();
         var hasBom = original.AsSpan().StartsWith(bom);
         var json = hasBom ? original[bom.Length..] : original;
@@ -144,11 +147,11 @@ public static partial class FinishRowCommand
         if (settings.Problem() is { } problem) throw new FinishRowException(problem);
 
         var lines = FinishRowLayout.Lay(part.finishPrefab, settings);
-        var region = FinishRowText.Region(IndentOf(json, span.Start) + "  ", sectionId, templatePath, middlePath, settings, lines);
+        var region = FinishRowText.Region(Utf8Lines.IndentOf(json, span.Start) + "  ", sectionId, templatePath, middlePath, settings, lines);
 
         byte[] updated;
         if (from < 0) updated = Insert(json, span, region);
-        else updated = Concat(json.AsSpan(0, from), Encoding.UTF8.GetBytes(region), json.AsSpan(to));
+        else updated = Utf8Lines.Concat(json.AsSpan(0, from), Encoding.UTF8.GetBytes(region), json.AsSpan(to));
         if (updated.AsSpan().SequenceEqual(json)) return "unchanged";
         try
         {
@@ -158,7 +161,7 @@ public static partial class FinishRowCommand
         {
             throw new FinishRowException("the laid-out row would not be valid JSON (" + e.Message + ")");
         }
-        Write(path, hasBom ? Concat(bom, updated, default) : updated);
+        Write(path, hasBom ? Utf8Lines.Concat(bom, updated, default) : updated);
         return $"laid out {lines.Count} finish lines ({settings.Describe()})";
     }
 
@@ -168,8 +171,8 @@ public static partial class FinishRowCommand
     /// </summary>
     private static (int From, int To, FinishRowSettings? Recorded) Region(byte[] json, SceneObjectSpan span, JsonElement section)
     {
-        var begins = Occurrences(json, FinishRowText.BeginMarker);
-        var ends = Occurrences(json, FinishRowText.EndMarker);
+        var begins = Utf8Lines.Occurrences(json, FinishRowText.BeginMarker);
+        var ends = Utf8Lines.Occurrences(json, FinishRowText.EndMarker);
         if (begins.Count == 0 && ends.Count == 0)
         {
             if (section.TryGetProperty("overrides", out _) || section.TryGetProperty("children", out _))
@@ -178,9 +181,9 @@ public static partial class FinishRowCommand
         }
         if (begins.Count != 1 || ends.Count != 1 || begins[0] > ends[0] || begins[0] < span.Start || ends[0] > span.ClosingBrace)
             throw new FinishRowException("the file's finish-row markers are not one begin and one end inside the finish section's object");
-        var from = LineStart(json, begins[0]);
-        var to = LineEnd(json, ends[0]);
-        var markerLine = Encoding.UTF8.GetString(json, begins[0], LineEnd(json, begins[0]) - begins[0]);
+        var from = Utf8Lines.LineStart(json, begins[0]);
+        var to = Utf8Lines.LineEnd(json, ends[0]);
+        var markerLine = Encoding.UTF8.GetString(json, begins[0], Utf8Lines.LineEnd(json, begins[0]) - begins[0]);
         var recorded = FinishRowSettings.FromMarker(markerLine);
         return (from, to, recorded);
     }
@@ -188,16 +191,16 @@ public static partial class FinishRowCommand
     private static byte[] Insert(byte[] json, SceneObjectSpan span, string region)
     {
         var at = span.ClosingBrace;
-        var lineStart = LineStart(json, at);
-        var braceAlone = IsBlank(json, lineStart, at);
-        var needsComma = span.LastValueEnd > span.Start + 1 && NextNonBlank(json, span.LastValueEnd) != (byte)',';
+        var lineStart = Utf8Lines.LineStart(json, at);
+        var braceAlone = Utf8Lines.IsBlank(json, lineStart, at);
+        var needsComma = span.LastValueEnd > span.Start + 1 && Utf8Lines.NextNonBlank(json, span.LastValueEnd) != (byte)',';
         var before = json.AsSpan(0, span.LastValueEnd);
         var middleEnd = braceAlone ? lineStart : at;
         // On a one-line object the blanks before the brace would be left trailing at the end of the line.
         while (!braceAlone && middleEnd > span.LastValueEnd && json[middleEnd - 1] is (byte)' ' or (byte)'\t') middleEnd--;
         var middle = json.AsSpan(span.LastValueEnd, middleEnd - span.LastValueEnd);
-        var inserted = braceAlone ? region : "\n" + region + IndentOf(json, span.Start);
-        return Concat(Concat(before, needsComma ? ","u8 : default, middle), Encoding.UTF8.GetBytes(inserted), json.AsSpan(braceAlone ? lineStart : at));
+        var inserted = braceAlone ? region : "\n" + region + Utf8Lines.IndentOf(json, span.Start);
+        return Utf8Lines.Concat(Utf8Lines.Concat(before, needsComma ? ","u8 : default, middle), Encoding.UTF8.GetBytes(inserted), json.AsSpan(braceAlone ? lineStart : at));
     }
 
     private static string? TemplatePathOf(ContentCatalogue catalogue, SceneObject prototype)
@@ -242,76 +245,17 @@ public static partial class FinishRowCommand
         }
     }
 
-    /// <summary>Writes a temporary file beside the scene and renames it over the scene, so a failure never leaves half a file.</summary>
+    /// <summary>Writes the scene whole or not at all, keeping its permissions; a read-only scene is refused before anything is laid out.</summary>
     private static void Write(string path, byte[] bytes)
     {
-        var temp = Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
         try
         {
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
+            AtomicTextFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); } catch (IOException) { /* the write failure is the one to report */ }
             throw new FinishRowException("cannot write the file: " + e.Message);
         }
-    }
-
-    private static List<int> Occurrences(byte[] json, string marker)
-    {
-        var found = new List<int>();
-        var needle = Encoding.UTF8.GetBytes(marker);
-        for (var at = 0; at <= json.Length - needle.Length;)
-        {
-            var i = json.AsSpan(at).IndexOf(needle);
-            if (i < 0) break;
-            found.Add(at + i);
-            at += i + needle.Length;
-        }
-        return found;
-    }
-
-    private static int LineStart(byte[] json, int at)
-    {
-        while (at > 0 && json[at - 1] != (byte)'\n') at--;
-        return at;
-    }
-
-    /// <summary>The offset just past the end of the line holding <paramref name="at"/>, its line break included.</summary>
-    private static int LineEnd(byte[] json, int at)
-    {
-        while (at < json.Length && json[at] != (byte)'\n') at++;
-        return at < json.Length ? at + 1 : at;
-    }
-
-    private static bool IsBlank(byte[] json, int from, int to)
-    {
-        for (var i = from; i < to; i++)
-            if (json[i] is not ((byte)' ' or (byte)'\t')) return false;
-        return true;
-    }
-
-    private static byte NextNonBlank(byte[] json, int from)
-    {
-        for (var i = from; i < json.Length; i++)
-            if (json[i] is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) return json[i];
-        return 0;
-    }
-
-    private static string IndentOf(byte[] json, int at)
-    {
-        var start = LineStart(json, at);
-        return IsBlank(json, start, at) ? Encoding.UTF8.GetString(json, start, at - start) : "";
-    }
-
-    private static byte[] Concat(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, ReadOnlySpan<byte> c)
-    {
-        var all = new byte[a.Length + b.Length + c.Length];
-        a.CopyTo(all);
-        b.CopyTo(all.AsSpan(a.Length));
-        c.CopyTo(all.AsSpan(a.Length + b.Length));
-        return all;
     }
 
     [GeneratedRegex(@"^\$\.objects\[(\d+)\]\.template$")]

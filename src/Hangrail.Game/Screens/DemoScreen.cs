@@ -1,5 +1,6 @@
 using Hangrail.Library.Reactive;
 using Hangrail.Library.UIFramework;
+using Hangrail.Platform.Core;
 using Hangrail.Platform.UI;
 
 namespace Hangrail.Game.Screens;
@@ -11,11 +12,11 @@ namespace Hangrail.Game.Screens;
 /// </summary>
 public sealed class DemoScreen : ScreenView
 {
-    public View panel = null!;
-    public ButtonView tapButton = null!;
-    public FillableButtonView collectButton = null!;
-    public BarViewBase bar = null!;
-    public Text counter = null!;
+    [Required] public View panel = null!;
+    [Required] public ButtonView tapButton = null!;
+    [Required] public FillableButtonView collectButton = null!;
+    [Required] public BarViewBase bar = null!;
+    [Required] public Text counter = null!;
 
     /// <summary>Progress added by one tap.</summary>
     public float step = 0.25f;

@@ -25,8 +25,7 @@ public sealed class FinishScreen : ScreenView
 
     protected override void OnInit()
     {
-        nextButton.Init();
-        nextButton.OnClickEvent += NextClick;
+        CallToAction.Wire(nextButton, NextClick);
     }
 
     /// <summary>The run's score, shown as its multiplier ("5X") above the heading; 0 shows the heading alone.</summary>
@@ -66,8 +65,7 @@ public sealed class FinishScreen : ScreenView
         button.LocalScaleTo(1f, 0.5f).WithEase(TweenEase.OutBack).WhenDone(StartPulse);
     }
 
-    private void StartPulse() =>
-        animation = nextButton.Transform.LocalScaleTo(1.1f, 0.25f).WithEase(TweenEase.InQuart).Repeat(-1, LoopMode.PingPong);
+    private void StartPulse() => animation = CallToAction.Pulse(nextButton.Transform);
 
     protected override void OnDestroyed()
     {
@@ -75,9 +73,5 @@ public sealed class FinishScreen : ScreenView
         base.OnDestroyed();
     }
 
-    private void StopPulse()
-    {
-        animation?.Stop();
-        animation = null;
-    }
+    private void StopPulse() => CallToAction.Stop(ref animation);
 }

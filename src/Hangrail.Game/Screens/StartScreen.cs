@@ -22,8 +22,7 @@ public sealed class StartScreen : ScreenView
 
     protected override void OnInit()
     {
-        startBtn.Init();
-        startBtn.OnClickEvent += StartClick;
+        CallToAction.Wire(startBtn, StartClick);
 
         // The prompt starts from the marker's screen point (its world position); it pulses once it has arrived.
         SlideInFrom(tapText, targetTapText.Position).WhenDone(StartPulse);
@@ -40,8 +39,7 @@ public sealed class StartScreen : ScreenView
         return rect.AnchoredMoveTo(end, 0.5f);
     }
 
-    private void StartPulse() =>
-        animation = tapText.Transform.LocalScaleTo(1.1f, 0.25f).WithEase(TweenEase.InQuart).Repeat(-1, LoopMode.PingPong);
+    private void StartPulse() => animation = CallToAction.Pulse(tapText.Transform);
 
     /// <summary>The start button's click: the game screen comes in alone, the player sets off, the level start is reported.</summary>
     public void StartClick()
@@ -61,9 +59,5 @@ public sealed class StartScreen : ScreenView
         base.OnDestroyed();
     }
 
-    private void StopPulse()
-    {
-        animation?.Stop();
-        animation = null;
-    }
+    private void StopPulse() => CallToAction.Stop(ref animation);
 }

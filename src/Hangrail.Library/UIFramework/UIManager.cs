@@ -10,7 +10,7 @@ namespace Hangrail.Library.UIFramework;
 /// </summary>
 public sealed class UIManager : SingleManager<UIManager>
 {
-    public UIConfig Config = null!;
+    [Required] public UIConfig Config = null!;
 
     [Authored] private ScreenView[] screens = [];
 

@@ -14,13 +14,17 @@ public static class AtomicTextFile
         return !OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0;
     }
 
-    public static void Write(string path, string text)
+    public static void Write(string path, string text) =>
+        Write(path, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text));
+
+    /// <summary>Writes <paramref name="bytes"/> as the whole file, keeping a replaced file's permissions.</summary>
+    public static void Write(string path, byte[] bytes)
     {
         var full = Path.GetFullPath(path);
         var temp = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
         try
         {
-            File.WriteAllText(temp, text, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            File.WriteAllBytes(temp, bytes);
             // A replaced file keeps its permissions; a new one gets the usual ones of a fresh file.
             if (!OperatingSystem.IsWindows() && File.Exists(full)) File.SetUnixFileMode(temp, File.GetUnixFileMode(full));
             File.Move(temp, full, overwrite: true);

@@ -43,7 +43,7 @@ internal static class DisplayOfItsOwn
         // The shell starts the server, tells its process number and hands its display number on, and stops it
         // once this process is gone, even when it crashed and ran no exit handler.
         const string script =
-            "Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>&1 >/dev/null 2>&1 & x=$!\n" +
+            "Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>&1 >/dev/null 2>&1 & x=$!\n" +
             "echo \"pid $x\"\n" +
             "while kill -0 \"$1\" 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done\n" +
             "kill $x 2>/dev/null\n";

@@ -47,7 +47,7 @@ internal sealed unsafe class DeviceAudio : IDisposable
         }
         if (!Raylib.IsAudioDeviceReady())
         {
-            Log.Write(NoDeviceLine);
+            Log.Warn(NoDeviceLine);
             return null;
         }
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
@@ -55,7 +55,7 @@ internal sealed unsafe class DeviceAudio : IDisposable
         if (!Raylib.IsAudioStreamValid(stream))
         {
             Raylib.CloseAudioDevice();
-            Log.Write(NoDeviceLine);
+            Log.Warn(NoDeviceLine);
             return null;
         }
         Volatile.Write(ref s_mixer, audio.Mixer);

@@ -1,5 +1,6 @@
 using Hangrail.Desktop;
 using Hangrail.Game.Flow;
+using Hangrail.Tooling.Rules;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Diagnostics;
@@ -187,6 +188,9 @@ public sealed class AppRunner
         {
             var catalogue = ContentCatalogue.Load(contentDirectory);
             ContentTypes.Prepare();
+            // What the validator refuses is refused here, before any scene opens: a level that loads can be played to its end.
+            var errors = ContentCheck.Run(catalogue);
+            if (errors.Count > 0) throw new ContentException(errors);
             StartupTrace.Mark("content scanned");
             return catalogue;
         });

@@ -217,6 +217,8 @@ public sealed class AppRunner
 
         using var host = OpenHost(options, Catalogue, settings, dataDirectory, contentDirectory);
         _store = GameStartup.AddServices(host.Engine, settings, dataDirectory);
+        // The window's place is kept on pause too, like the progress: a game killed afterwards still reopens there.
+        if (host is WindowAppHost windowed) host.Engine.Module<LevelRuns>().RunCreated += run => run.Paused += windowed.RememberPlacement;
         // The start-up hooks run before whichever scene opens first, a chosen one included.
         GameStartup.OpenFirstScene(host.Engine, options.Scene ?? Catalogue().FirstScene!);
         StartupTrace.Mark("first scene open");
@@ -284,6 +286,7 @@ public sealed class AppRunner
             AntiAliasing = settings.AntiAliasing,
             ContentDirectory = Path.GetFullPath(contentDirectory),
             DataDirectory = dataDirectory,
+            RememberPlacement = true,
         };
         return new WindowAppHost(DesktopHost.Open(catalogue, desktop), options.Frames, options.Screenshot);
     }

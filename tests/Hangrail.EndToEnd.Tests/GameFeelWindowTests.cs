@@ -82,7 +82,7 @@ public sealed class GameFeelWindowTests : IDisposable
         TestWindow.RunFor(host, 1.2f);
         var finish = UIManager.I!.GetWindow<FinishScreen>()!;
         Assert.True(finish.IsVisible);
-        _shots.Take(host, "screen_finish.png");
+        _shots.Take(host, "feel_finish_screen.png");
         var panel = finish.Owner.GetComponentsInChildren<Hangrail.Platform.UI.Image>(includeInactive: false).FirstOrDefault(i => i.Owner.Name == "HeadingPanel");
         Assert.NotNull(panel);
         var heading = ((RectTransform)finish.scoreText.Transform).GetScreenRect();

@@ -5,6 +5,7 @@ using Hangrail.Game.Runners;
 using Hangrail.Game.Screens;
 using Hangrail.Library.UIFramework;
 using Hangrail.Platform.Animation;
+using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Tweening;
 
@@ -70,7 +71,8 @@ public sealed class BotTrigger : TriggerDetector<ControllerTriggerer>, ITrackPar
                     underwareBottom.Owner.SetActive(false);
                     break;
                 default:
-                    throw new ArgumentOutOfRangeException(nameof(cloth), cloth.type, $"cloth '{cloth.Name}' has no valid type");
+                    throw new ContentException("type", "Shirt, Pants or Full", ((int)cloth.type).ToString(), $"cloth '{cloth.Name}' has no valid type",
+                        cloth.ContentPath);
             }
         }
     }

@@ -87,6 +87,7 @@ public sealed class PlayerTrackTests : IDisposable
     [InlineData(1, 2, 3, "0,0", 1)]     // fewer filled than the count: all of them, and the empty ones stay
     [InlineData(0, 2, 2, "0,0", 0)]     // an empty front hanger: nothing lost
     [InlineData(2, 0, 0, "1,2", 0)]     // a count of 0 only bulges
+    [InlineData(2, 1, int.MaxValue, "0", 2)]    // a huge count takes what she carries, and stops there
     public void The_tube_swallows_filled_hangers_and_always_bulges(int filled, int empty, int count, string after, int flying)
     {
         Load(filled, empty);

@@ -47,6 +47,7 @@ internal sealed class AdvertOverlay
                 _swallowPointer = true;
             }
             input.ClearKeys();
+            input.ClearPad();
             input.Scroll = 0f;
             ClearPointer(input);
             return;

@@ -3,14 +3,15 @@ using Hangrail.Game.Flow;
 using Hangrail.Library.UIFramework;
 using Hangrail.Platform.Audio;
 using Hangrail.Platform.Core;
+using Hangrail.Platform.UI;
 
 namespace Hangrail.Game.Sound;
 
 /// <summary>
 /// The game's sound, from the outside: it renders the cues' sounds once, starts the music, and plays what each
 /// level's run reports (and each button's click), through the engine's <see cref="AudioModule"/>. It subscribes
-/// to every new run as the level's game manager announces it and to the buttons of every scene as it loads; the
-/// track parts know nothing of it. Several outcomes of one frame start together; the gems of a payout rise in
+/// to every new run as the level's game manager announces it and to the UI's clicks; the track parts know nothing
+/// of it. Several outcomes of one frame start together; the gems of a payout rise in
 /// pitch and the next payout starts again at the bottom; the music pauses with the game and ducks under the fanfare.
 /// </summary>
 public sealed class SoundDriver : IDisposable
@@ -19,8 +20,6 @@ public sealed class SoundDriver : IDisposable
     private readonly AudioModule _audio;
     private readonly SoundCues _cues;
     private readonly int _start, _pickup, _hung, _taken, _cheer, _gem, _finish, _fanfare, _tap, _pause, _resume, _music;
-    private readonly List<ClickableView> _found = new();
-    private readonly Action _onTap;
     private LevelRun? _run;
     private VoiceHandle _musicVoice;
 
@@ -41,12 +40,11 @@ public sealed class SoundDriver : IDisposable
         _pause = Clip(cues.pause.Clip);
         _resume = Clip(cues.resume.Clip);
         _music = Clip(cues.music.Clip);
-        _onTap = () => _audio.PlayEffect(_tap);
 
         var runs = engine.Module<LevelRuns>();
         runs.RunCreated += Follow;
         if (runs.Current is { } current) Follow(current);
-        engine.Scenes.SceneLoaded += WireButtons;
+        engine.Module<UISystem>().Clicked += OnClicked;
     }
 
     /// <summary>Starts the music loop; call once the output is open (plays made before are dropped).</summary>
@@ -59,7 +57,7 @@ public sealed class SoundDriver : IDisposable
     public void Dispose()
     {
         _engine.Module<LevelRuns>().RunCreated -= Follow;
-        _engine.Scenes.SceneLoaded -= WireButtons;
+        _engine.Module<UISystem>().Clicked -= OnClicked;
         Unfollow();
     }
 
@@ -97,21 +95,10 @@ public sealed class SoundDriver : IDisposable
         _run = null;
     }
 
-    private void WireButtons(Scene scene)
+    // A button that counts the click (one that cannot be pressed now makes no tap).
+    private void OnClicked(Behaviour handler)
     {
-        foreach (var root in scene.RootObjects)
-        {
-            _found.Clear();
-            root.GetComponentsInChildren(_found, includeInactive: true);
-            foreach (var button in _found)
-                if (button is ButtonView)
-                {
-                    // Once per button, however often scenes come and go.
-                    button.OnClickEvent -= _onTap;
-                    button.OnClickEvent += _onTap;
-                }
-        }
-        _found.Clear();
+        if (handler is ButtonView { IsInteractable: true }) _audio.PlayEffect(_tap);
     }
 
     private void OnStarted(LevelRun run) => _audio.PlayEffect(_start);

@@ -90,6 +90,23 @@ public sealed class SoundDriverTests : IDisposable
         for (var i = 1; i < pitches.Count; i++) Assert.True(pitches[i] > pitches[i - 1] * 1.03f, string.Join(", ", pitches));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_button_that_takes_a_click_taps_wherever_it_was_made_and_one_that_cannot_be_pressed_is_silent(bool interactable)
+    {
+        // Made after the scene loaded, as a shop's cards are.
+        var button = new Platform.Core.SceneObject("button").AddComponent<Library.UIFramework.ButtonView>();
+        button.IsInteractable = interactable;
+        _host.Step();
+        var clicked = _host.FramesRun;
+        _host.Engine.Module<Platform.UI.UISystem>().Click(button.Owner);
+        _host.Step(10);
+
+        Assert.Equal(0f, _sound.Loudest(0, clicked));
+        Assert.Equal(interactable, _sound.Loudest(clicked, 10) > 0.01f);
+    }
+
     private static Hangrail.Game.Track.FinishLine FinishLineFixture(int number)
     {
         var line = new Platform.Core.SceneObject("line").AddComponent<Hangrail.Game.Track.FinishLine>();

@@ -60,7 +60,7 @@ public sealed class AppSound : IDisposable
         _driver?.Dispose();
         if (_recording is not null)
         {
-            _audio.Close();
+            _audio.FinishRecording();
             _recording.Dispose();
         }
     }

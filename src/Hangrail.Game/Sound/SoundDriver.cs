@@ -13,17 +13,25 @@ namespace Hangrail.Game.Sound;
 /// to every new run as the level's game manager announces it and to the UI's clicks; the track parts know nothing
 /// of it. Several outcomes of one frame start together; the gems of a payout rise in
 /// pitch and the next payout starts again at the bottom; the music pauses with the game and ducks under the fanfare.
+/// The effects are rendered when it is made (a few milliseconds); the music loop, the long one, is rendered on a
+/// worker thread and starts at the end of the first frame after it is ready, so the game's first frame does not
+/// wait for it. It is an engine module for that one check.
 /// </summary>
-public sealed class SoundDriver : IDisposable
+public sealed class SoundDriver : EngineModule, IDisposable
 {
     private readonly Engine _engine;
     private readonly AudioModule _audio;
     private readonly SoundCues _cues;
-    private readonly int _start, _pickup, _hung, _taken, _cheer, _gem, _finish, _fanfare, _tap, _pause, _resume, _music;
+    private readonly int _start, _pickup, _hung, _taken, _cheer, _gem, _finish, _fanfare, _tap, _pause, _resume;
+    private readonly Task<SoundClip> _musicClip;
+    private bool _musicWanted;
     private LevelRun? _run;
     private VoiceHandle _musicVoice;
 
-    public SoundDriver(Engine engine, SoundCues cues)
+    /// <summary>Makes the driver and adds it to <paramref name="engine"/>'s modules.</summary>
+    public static SoundDriver Start(Engine engine, SoundCues cues) => engine.AddModule(new SoundDriver(engine, cues));
+
+    private SoundDriver(Engine engine, SoundCues cues)
     {
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _cues = cues ?? throw new ArgumentNullException(nameof(cues));
@@ -39,7 +47,8 @@ public sealed class SoundDriver : IDisposable
         _tap = Clip(cues.buttonTap.Clip);
         _pause = Clip(cues.pause.Clip);
         _resume = Clip(cues.resume.Clip);
-        _music = Clip(cues.music.Clip);
+        var music = cues.music;
+        _musicClip = Task.Run(() => music.Clip);
 
         var runs = engine.Module<LevelRuns>();
         runs.RunCreated += Follow;
@@ -47,11 +56,34 @@ public sealed class SoundDriver : IDisposable
         engine.Module<UISystem>().Clicked += OnClicked;
     }
 
-    /// <summary>Starts the music loop; call once the output is open (plays made before are dropped).</summary>
+    /// <summary>
+    /// Starts the music loop at the end of this frame, or of the first frame after it is rendered; call once the
+    /// output is open (plays made before are dropped).
+    /// </summary>
     public void StartMusic()
     {
+        _musicWanted = true;
+        if (!_engine.InFrame) StartMusicIfReady();
+    }
+
+    /// <summary>Waits for the music to be rendered and starts it at once, for callers that need it from the first frame (tests).</summary>
+    public void StartMusicNow()
+    {
+        _musicClip.Wait();
+        StartMusicIfReady();
+    }
+
+    protected override void EndOfFrame()
+    {
+        if (_musicWanted) StartMusicIfReady();
+    }
+
+    private void StartMusicIfReady()
+    {
+        if (!_musicClip.IsCompleted) return;
+        _musicWanted = false;
         _audio.Stop(_musicVoice);
-        _musicVoice = _audio.PlayMusic(_music);
+        _musicVoice = _audio.PlayMusic(Clip(_musicClip.Result));
     }
 
     public void Dispose()

@@ -18,7 +18,7 @@ public sealed class SoundDriverTests : IDisposable
     public SoundDriverTests()
     {
         _host.Engine.Module<AudioModule>().RecordTo(_sound);
-        _driver = new SoundDriver(_host.Engine, TestContent.Shipped.LoadAsset<SoundCues>(SoundCues.Path));
+        _driver = SoundDriver.Start(_host.Engine, TestContent.Shipped.LoadAsset<SoundCues>(SoundCues.Path));
         _host.Engine.Module<LevelRuns>().Announce(_run);
     }
 
@@ -59,7 +59,7 @@ public sealed class SoundDriverTests : IDisposable
     [Fact]
     public void The_music_holds_still_while_the_run_is_paused_and_goes_on_when_it_resumes()
     {
-        _driver.StartMusic();
+        _driver.StartMusicNow();
         _host.Step(60);
         _run.ReportPaused();
         _host.Step(60);

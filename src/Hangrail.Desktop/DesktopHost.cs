@@ -314,7 +314,6 @@ public sealed class DesktopHost : IDisposable
 
     // The pad followed; -1 while none is plugged in.
     private int _pad = -1;
-    private const int PadSlots = 4;
 
     /// <summary>
     /// The first pad plugged in, followed while it stays: a second pad is ignored, and one plugged in or pulled out
@@ -322,9 +321,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private void ReadPad(InputFrame input)
     {
-        if (_pad >= 0 && !Raylib.IsGamepadAvailable(_pad)) _pad = -1;
-        for (var i = 0; _pad < 0 && i < PadSlots; i++)
-            if (Raylib.IsGamepadAvailable(i)) _pad = i;
+        Span<bool> plugged = stackalloc bool[PadSlot.Slots];
+        for (var i = 0; i < plugged.Length; i++) plugged[i] = Raylib.IsGamepadAvailable(i);
+        _pad = PadSlot.Follow(_pad, plugged);
         if (_pad < 0)
         {
             input.ClearPad();

@@ -14,7 +14,7 @@ public static class Program
         ("physics", () => [PhysicsStepBenchmark.Measure()]),
         ("particles", ParticleBenchmark.Run),
         ("drawing", () => [DrawingBenchmark.Run()]),
-        ("startup", () => [StartupBenchmark.Run()]),
+        ("startup", StartupBenchmark.Run),
         ("framerate", () => WindowFrameRateBenchmark.Run().ToList()),
         ("idle", () => IdleBenchmark.Run().ToList()),
         ("audio", () => [AudioThreadBenchmark.Run()]),

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Hangrail.Desktop.Audio;
 using Hangrail.Desktop.Drawing;
 using Hangrail.Desktop.Fonts;
 using Hangrail.Desktop.Window;
+using Hangrail.Platform.Audio;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
 using Hangrail.Platform.UI;
@@ -24,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _sceneRenderer;
     private readonly WindowDrawModule _draw;
     private readonly AdvertOverlay _advert;
+    private readonly DeviceAudio? _sound;
     private readonly Stopwatch _clock = new();
     private readonly StillFrames _still = new();
     private readonly FramePacer _pacer;
@@ -42,15 +45,21 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         if (!CanOpenWindow(out var reason)) throw new WindowUnavailableException(reason);
+        MouseButtonEvents.BeginLookUp();
 
         var fonts = HostFonts.Prepare(new FontLocator(), options.FontPath);
         try
         {
             Multisampled = Multisampling.Wanted(options.AntiAliasing, SoftwareOpenGL.Likely);
-            OpenHiddenWindow(options, Multisampled);
+            var remembered = options.RememberPlacement && options.DataDirectory is { } placed ? WindowPlacement.Read(placed) : null;
+            _windowed = OpenHiddenWindow(options, Multisampled, remembered);
+            _startFullScreen = remembered?.FullScreen ?? options.FullScreen;
+            WindowIcon.Apply();
+            StartupTrace.Mark("window icon set");
             StartupTrace.Mark("window open");
             if (!MouseButtonEvents.TryAttach(_buttons, out var why))
                 Log.Write("window: button presses are read once a frame (" + why + "); a click shorter than a frame may be missed");
+            StartupTrace.Mark("button events heard");
         }
         catch
         {
@@ -72,7 +81,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             throw;
         }
-        ShowWindow(options);
+        ShowWindow(options, _startFullScreen);
         _pacer = new FramePacer(FrameRate(options));
 
         Engine = Engine.Create(source);
@@ -80,6 +89,7 @@ public sealed class DesktopHost : IDisposable
         Engine.Module<UISystem>().TextMeasurer = _fonts.Measurer;
         _advert = new AdvertOverlay(_fonts);
         _draw = Engine.AddModule(new WindowDrawModule(_sceneRenderer, new UIRenderer(_fonts, _textures), _advert, _still));
+        _sound = DeviceAudio.Open(Engine.Module<AudioModule>());
         StartupTrace.Mark("window host ready");
     }
 
@@ -107,6 +117,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Pieces of meshes drawn in the last frame.</summary>
     public int DrawnPieces => _sceneRenderer.DrawnPieces;
+
+    /// <summary>Draw calls those pieces took (copies of one piece in one material go as one).</summary>
+    public int DrawCalls => _sceneRenderer.DrawCalls;
 
     /// <summary>The fonts the window draws its texts in.</summary>
     internal HostFonts Fonts => _fonts;
@@ -141,7 +154,7 @@ public sealed class DesktopHost : IDisposable
         // The frames of the start-up are not paced: the level is on screen as soon as it is ready.
         if (FramesRun >= TracedFrames) _pacer.WaitForNextFrame(background: !visible || !Raylib.IsWindowFocused());
         TakeKeyPresses();
-        if (WentDown(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (WentDown(KeyboardKey.F11)) ToggleFullScreen();
         if (WentDown(KeyboardKey.F12) && _options.DataDirectory is { } data)
             RequestScreenshot(Screenshots.NextInDataDirectory(data, DateTime.Now));
         UpdateDisplay();
@@ -158,24 +171,80 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>Opens the window hidden, fitted to the screen and centred on it.</summary>
-    private static void OpenHiddenWindow(DesktopHostOptions options, bool multisampled)
+    /// <summary>
+    /// Opens the window hidden, fitted to the screen: where it was remembered if that is still on a monitor, else
+    /// centred. Gives the windowed placement it opened with.
+    /// </summary>
+    private static WindowPlacement OpenHiddenWindow(DesktopHostOptions options, bool multisampled, WindowPlacement? remembered)
     {
         var flags = WindowFlags(multisampled, options.VSync);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var width = remembered?.Width ?? options.Width;
+        var height = remembered?.Height ?? options.Height;
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("The window could not be opened (the display refused it, or OpenGL 3.3 is missing). Run with --headless to play without one.");
 
         var monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = WindowFit.Fit(options.Width, options.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        if (w != options.Width || h != options.Height) Raylib.SetWindowSize(w, h);
+        var (w, h) = WindowFit.Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (w != width || h != height) Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowMinSize(GameWindowMinimum, GameWindowMinimum);
+        if (remembered is not null && (remembered with { Width = w, Height = h }).IsOnAMonitor(Monitors()))
+        {
+            Raylib.SetWindowPosition(remembered.X, remembered.Y);
+            return new WindowPlacement(remembered.X, remembered.Y, w, h, false);
+        }
         var at = Raylib.GetMonitorPosition(monitor);
         var mw = Raylib.GetMonitorWidth(monitor);
         var mh = Raylib.GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0) Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
-        Raylib.SetWindowMinSize(GameWindowMinimum, GameWindowMinimum);
+        var x = (int)at.X + (mw - w) / 2;
+        var y = (int)at.Y + (mh - h) / 2;
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition(x, y);
+        return new WindowPlacement(x, y, w, h, false);
+    }
+
+    /// <summary>Every connected monitor's place and size on the desktop.</summary>
+    private static (int X, int Y, int Width, int Height)[] Monitors()
+    {
+        var count = Math.Max(0, Raylib.GetMonitorCount());
+        var monitors = new (int, int, int, int)[count];
+        for (var i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors[i] = ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        return monitors;
+    }
+
+    // The window's place and size while not full screen: what a full-screen window goes back to, and what is kept.
+    private WindowPlacement _windowed;
+    private readonly bool _startFullScreen;
+
+    private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Switches between the window and the borderless full screen, as F11 does.</summary>
+    public void ToggleFullScreen()
+    {
+        if (!IsFullScreen) _windowed = CurrentWindowed();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static WindowPlacement CurrentWindowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), false);
+    }
+
+    /// <summary>
+    /// Keeps the window's place, size and full screen in the data folder for the next start (when the options ask
+    /// for it): on close, and whenever the game asks (it does on pause, so a game that is killed later still has it).
+    /// </summary>
+    public void RememberPlacement()
+    {
+        if (_disposed || !_options.RememberPlacement || _options.DataDirectory is not { } data) return;
+        var placement = IsFullScreen ? _windowed with { FullScreen = true } : CurrentWindowed();
+        placement.Write(data);
     }
 
     /// <summary>The flags the window opens with; a bare window opened to compare with ours uses the same.</summary>
@@ -187,12 +256,12 @@ public sealed class DesktopHost : IDisposable
         return flags;
     }
 
-    private static void ShowWindow(DesktopHostOptions options)
+    private static void ShowWindow(DesktopHostOptions options, bool fullScreen)
     {
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape belongs to the game (back); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+        if (fullScreen) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>
@@ -251,7 +320,6 @@ public sealed class DesktopHost : IDisposable
 
     // The pad followed; -1 while none is plugged in.
     private int _pad = -1;
-    private const int PadSlots = 4;
 
     /// <summary>
     /// The first pad plugged in, followed while it stays: a second pad is ignored, and one plugged in or pulled out
@@ -259,9 +327,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private void ReadPad(InputFrame input)
     {
-        if (_pad >= 0 && !Raylib.IsGamepadAvailable(_pad)) _pad = -1;
-        for (var i = 0; _pad < 0 && i < PadSlots; i++)
-            if (Raylib.IsGamepadAvailable(i)) _pad = i;
+        Span<bool> plugged = stackalloc bool[PadSlot.Slots];
+        for (var i = 0; i < plugged.Length; i++) plugged[i] = Raylib.IsGamepadAvailable(i);
+        _pad = PadSlot.Follow(_pad, plugged);
         if (_pad < 0)
         {
             input.ClearPad();
@@ -296,9 +364,11 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        RememberPlacement();
         _disposed = true;
         // The engine first: its shutdown flushes the preference store while everything is still in place.
         Engine.Shutdown();
+        _sound?.Dispose();
         _sceneRenderer.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

@@ -16,7 +16,12 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
 
     public LevelData? GetCurrentLevel => current;
 
-    public void LoadCurrent() => Load(levels!.GetCurrent(DataDistributor.CurrentLevel.Value ?? ""));
+    /// <summary>The saved level; one already won (the game closed on its finish screen) goes on to the next.</summary>
+    public void LoadCurrent()
+    {
+        var saved = DataDistributor.CurrentLevel.Value ?? "";
+        Load(LevelCompletion.IsDone(saved) ? levels!.GetNext(saved) : levels!.GetCurrent(saved));
+    }
 
     public void LoadNext() => Load(levels!.GetNext(DataDistributor.CurrentLevel.Value ?? ""));
 
@@ -29,15 +34,13 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
             throw new ContentException("levels", "a LevelSequence asset", "null", "the level manager has no level sequence");
         if (levels.levels.Length == 0)
             throw new ContentException("levels", "at least one level", "an empty sequence", $"level sequence '{levels.Name}' holds no level");
+        // Whether each names a scene the content holds is the game rules' to tell, with the content at hand.
         var errors = new ErrorSink();
-        var content = Engine.IsRunning ? Engine.Current.Content : null;
         for (var i = 0; i < levels.levels.Length; i++)
         {
             var level = levels.levels[i];
             if (level is null || level.name.Length == 0)
                 errors.Field($"levels.levels[{i}].name", "a scene name", "empty", $"level {i} of '{levels.Name}' names no scene");
-            else if (content is not null && !content.HasScene(level.name))
-                errors.Field($"levels.levels[{i}].name", "the name of a scene in the content", level.name, $"level {i} of '{levels.Name}' names an unknown scene");
         }
         errors.ThrowIfAny();
     }
@@ -45,6 +48,8 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
     private void Load(LevelData level)
     {
         DataDistributor.CurrentLevel.Value = level.name;
+        // A new visit of a level, even of the one just won, is not won yet; both go in the same write.
+        DataDistributor.LevelDone.Value = "";
         // Set first: outside a frame the scene is built inside Load, and its objects may ask for the level.
         var previous = current;
         current = level;

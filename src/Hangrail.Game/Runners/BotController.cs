@@ -15,9 +15,12 @@ public sealed class BotController : ControllerBase
 
     [Authored, Required] private AnimatorAddon animator = null!;
     [Authored, Required] private SimpleWalkerController walker = null!;
-    [Authored] private float changeTargetDistance = 1f;
+    [Authored, Limits(0.05, 100, Why = "the distance from its point at which a bot turns")] private float changeTargetDistance = 1f;
     [Authored] private int wallLayer = LayerMask.Nothing;
     private Vector3 currentPoint;
+
+    /// <summary>The layers it looks for walls on, for authoring rules.</summary>
+    public int WallLayer => wallLayer;
     private RayHit hit;
     private bool isStopped;
 

@@ -18,8 +18,8 @@ public sealed class CameraAddon : Behaviour
     [Authored, Required] private HangerAddon hanger = null!;
     [Authored, Required] private Camera camera = null!;
     [Authored] private Transform? cameraTarget = null;
-    [Authored] private float standartFow = 60f;
-    [Authored] private float fowPerHanger = 2f;
+    [Authored, Limits(10, 120, Why = "a view narrower or wider shows nothing playable")] private float standartFow = 60f;
+    [Authored, Limits(0, 3, Why = "degrees added per hanger; the longest stack must stay a sane view")] private float fowPerHanger = 2f;
     [RuntimeOnly] private float staticFow;
     [RuntimeOnly] private bool isStaticFow;
 

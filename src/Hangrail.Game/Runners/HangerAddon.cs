@@ -26,8 +26,8 @@ public sealed class HangerAddon : Behaviour
     [Authored, Required] private SoloHanger hangerPrefab = null!;
     [Authored] private List<Transform> bones = new();
     [Authored] private List<SoloHanger> hangers = new();
-    [Authored] private float soloHangerScale = 0.3f;
-    [Authored] private int startHangersCount = 3;
+    [Authored, Limits(0.001, 100, Why = "the rail grows by this length per hanger")] private float soloHangerScale = 0.3f;
+    [Authored, Limits(0, 1000, Why = "a count of hangers; the rail's bones bound it further")] private int startHangersCount = 3;
 
     public int GetHangersCount => hangers.Count;
 

@@ -11,7 +11,7 @@ namespace Hangrail.Game.Screens;
 public sealed class Gem : Behaviour
 {
     [Required, Authored] private RectTransform rectTransform = null!;
-    [Authored] private float moveDuration = 0.6f;
+    [Authored, Limits(0.01, 10)] private float moveDuration = 0.6f;
     [Authored] private TweenEase easeType = TweenEase.InOutSine;
 
     /// <summary>Run on arrival, before the counter counts.</summary>

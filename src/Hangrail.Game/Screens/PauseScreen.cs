@@ -27,6 +27,7 @@ public sealed class PauseScreen : Behaviour
     public ButtonView? pauseButton;
 
     /// <summary>Real seconds the overlay takes to fade in; it leaves at once so play resumes with nothing in the way.</summary>
+    [Limits(0, 10)]
     public float fadeInSeconds = 0.15f;
 
     private float _scaleBefore = 1f;

@@ -9,13 +9,28 @@ namespace Hangrail.Author.Levels;
 public static class CurveTargets
 {
     public static (double Low, double High) MedianLine(LevelRecipe recipe) =>
-        recipe.Kind == LevelKind.Break ? (8, 23) : (4.5 + 2 * recipe.Difficulty, 8.5 + 3.5 * recipe.Difficulty);
+        recipe.Kind == LevelKind.Break ? (8, 23) : (5 + 2 * recipe.Difficulty, 10 + 3 * recipe.Difficulty);
 
     public static (double Low, double High) Loss(LevelRecipe recipe) =>
-        recipe.Kind == LevelKind.Break ? (0, 0) : (1.5 + 4.5 * recipe.Difficulty, 5 + 5 * recipe.Difficulty);
+        recipe.Kind == LevelKind.Break ? (0, 0) : (1.5 + 4.5 * recipe.Difficulty, 5.5 + 5 * recipe.Difficulty);
 
     /// <summary>The least spread (10 % to 90 %) of the lines reached: it widens with the difficulty.</summary>
     public static double MinSpread(LevelRecipe recipe) => 2 + recipe.Difficulty;
+
+    /// <summary>
+    /// Paying at a mannequin or carrying on must stay a choice: the autopilot's own mixed play has to earn at least
+    /// as many gems as paying at every mannequin or at none (with the finish reward), or one of them would be the
+    /// only sensible way to play the level.
+    /// </summary>
+    public static IReadOnlyList<string> ChoiceMisses(PlayFigures own, PlayFigures always, PlayFigures never)
+    {
+        var misses = new List<string>();
+        if (always.MeanGems > own.MeanGems + 1e-9)
+            misses.Add(FormattableString.Invariant($"paying at every mannequin earns more ({always.MeanGems:0.0} gems against {own.MeanGems:0.0})"));
+        if (never.MeanGems > own.MeanGems + 1e-9)
+            misses.Add(FormattableString.Invariant($"paying at no mannequin earns more ({never.MeanGems:0.0} gems against {own.MeanGems:0.0})"));
+        return misses;
+    }
 
     /// <summary>What keeps the level from its place; empty when it meets every target.</summary>
     public static IReadOnlyList<string> Misses(LevelRecipe recipe, PlayFigures figures)

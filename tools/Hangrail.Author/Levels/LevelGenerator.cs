@@ -26,8 +26,8 @@ public static class LevelGenerator
         var length = 10f * MathF.Round((float)(11 + 6 * d) + random.Between(-1, 1));
         var contentEnd = length - 22f;
         var mannequins = 1 + (d >= 0.2 ? 1 : 0);
-        var obstacleChance = 0.55 + 0.3 * d;
-        var removeBase = 2 + (int)(2.5 * d);
+        var obstacleChance = 0.6 + 0.3 * d;
+        var removeBase = 2 + (int)(3 * d);
 
         var parts = new List<PlacedPart>();
         var stretches = new List<string>();
@@ -45,6 +45,9 @@ public static class LevelGenerator
             var nextMannequinAt = Start + (contentEnd - Start) * 0.7f * (placedMannequins + 1) / (mannequins + 1);
             if (placedMannequins < mannequins && z >= nextMannequinAt && pickups > 0)
             {
+                // An obstacle just before the mannequin leaves the rail light at times, so paying whatever is carried
+                // is not always best: a small payout costs lines at the finish that a full one would be worth.
+                z += Solo(parts, stretches, z, random, removeBase) + 5f;
                 parts.Add(new PlacedPart(PartKind.Mannequin, mannequinSide * 1.3f, z));
                 stretches.Add("mannequin");
                 mannequinSide = -mannequinSide;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Hangrail.Author.Editing;
 using Hangrail.Platform.Storage;
+using Hangrail.Simulate;
 
 namespace Hangrail.Author.Levels;
 
@@ -9,7 +10,8 @@ namespace Hangrail.Author.Levels;
 /// Generates levels and lays generated levels out again. Without --make it reads the recipe every generated scene
 /// records and writes the scene again from it (nothing is played), so running it on shipped content changes nothing.
 /// With --make it lays out each level of the range from a seed, plays it with the balancing command and keeps it
-/// only when it meets the targets for its place (<see cref="CurveTargets"/>); otherwise it tries the next seed.
+/// only when it meets the targets for its place and its mixed play earns at least what paying always or never does
+/// (<see cref="CurveTargets"/>); otherwise it tries the next seed.
 /// </summary>
 public static class LevelsCommand
 {
@@ -98,7 +100,7 @@ public static class LevelsCommand
                 Console.Out.WriteLine($"{file}: unchanged");
                 continue;
             }
-            Save(file, laid);
+            Save(content, file, laid);
             Console.Out.WriteLine($"{file}: laid out again from its recipe (seed {recipe.Seed})");
         }
         return refused == 0 ? 0 : 2;
@@ -127,6 +129,10 @@ public static class LevelsCommand
                 var text = scratch.Lay(layout);
                 figures = PlayFigures.Of(scratch.Play(recipe, runs));
                 var misses = CurveTargets.Misses(recipe, figures);
+                // Only a level that plays right is worth the two further rounds that compare the ways to pay.
+                if (misses.Count == 0)
+                    misses = CurveTargets.ChoiceMisses(figures, PlayFigures.Of(scratch.Play(recipe, runs, PayStrategy.Always)),
+                        PlayFigures.Of(scratch.Play(recipe, runs, PayStrategy.Never)));
                 if (misses.Count == 0)
                 {
                     (kept, keptText) = (recipe, text);
@@ -141,11 +147,14 @@ public static class LevelsCommand
                 // The scratch copy holds the last try; take it out of the sequence's way by laying the level out again later.
                 continue;
             }
-            Save(Path.Combine(content, "scenes", "levels", kept.FileName), keptText!);
-            var sequence = Path.Combine(content, LevelSequenceText.RelativePath);
-            var before = Read(sequence);
-            var after = LevelSequenceText.WithLevel(before, kept.Number, kept.SceneName);
-            if (after != before) Save(sequence, after);
+            Save(content, Path.Combine(content, "scenes", "levels", kept.FileName), keptText!);
+            // Read and rewritten under one lock, so levels made by two commands at once both join the sequence.
+            using (var sequence = Open(content, Path.Combine(content, LevelSequenceText.RelativePath), mayBeNew: false))
+            {
+                var before = sequence.Text;
+                var after = LevelSequenceText.WithLevel(before, kept.Number, kept.SceneName);
+                if (after != before) sequence.Write(after);
+            }
             Console.Out.WriteLine($"{kept.SceneName}: kept seed {kept.Seed} after {tried} tr{(tried == 1 ? "y" : "ies")}: {figures}");
         }
         return failed == 0 ? 0 : 3;
@@ -153,10 +162,23 @@ public static class LevelsCommand
 
     private static string Read(string path) => Encoding.UTF8.GetString(RegularFile.ReadAll(path, RegularFile.MaxDataBytes));
 
-    private static void Save(string path, string text)
+    // Through the commands' one writer: links, special files, read-only files and a concurrent command are handled there.
+    private static void Save(string content, string path, string text)
     {
-        if (File.Exists(path) && AtomicTextFile.IsReadOnly(path)) throw new IOException($"'{path}' is read-only; it is left as it was");
-        AtomicTextFile.Write(path, text);
+        using var file = Open(content, path, mayBeNew: true);
+        file.Write(text);
+    }
+
+    private static EditedFile Open(string content, string path, bool mayBeNew)
+    {
+        try
+        {
+            return EditedFile.Open(path, content, mayBeNew);
+        }
+        catch (FileEditException e)
+        {
+            throw new IOException($"'{path}': {e.Message}");
+        }
     }
 
     private static bool Whole(string text, int low, int high, out int value) =>

@@ -3,12 +3,12 @@ using Hangrail.Simulate;
 namespace Hangrail.Author.Levels;
 
 /// <summary>What the noisy autopilot runs of one level came to: how many finished, the line reached, the losses.</summary>
-public sealed record PlayFigures(int Runs, int Finished, double MedianLine, double Spread, double MeanLoss, double MeanSeconds)
+public sealed record PlayFigures(int Runs, int Finished, double MedianLine, double Spread, double MeanLoss, double MeanSeconds, double MeanGems = 0)
 {
     public static PlayFigures Of(IReadOnlyList<RunResult> runs)
     {
         var lines = new List<double>();
-        double loss = 0, seconds = 0;
+        double loss = 0, seconds = 0, gems = 0;
         var finished = 0;
         foreach (var r in runs)
         {
@@ -17,11 +17,12 @@ public sealed record PlayFigures(int Runs, int Finished, double MedianLine, doub
             lines.Add(r.Score);
             loss += r.LostToObstacles;
             seconds += r.Seconds;
+            gems += r.Gems;
         }
         lines.Sort();
         return finished == 0
             ? new PlayFigures(runs.Count, 0, 0, 0, 0, 0)
-            : new PlayFigures(runs.Count, finished, Quantile(lines, 0.5), Quantile(lines, 0.9) - Quantile(lines, 0.1), loss / finished, seconds / finished);
+            : new PlayFigures(runs.Count, finished, Quantile(lines, 0.5), Quantile(lines, 0.9) - Quantile(lines, 0.1), loss / finished, seconds / finished, gems / finished);
     }
 
     private static double Quantile(List<double> sorted, double q)
@@ -33,5 +34,5 @@ public sealed record PlayFigures(int Runs, int Finished, double MedianLine, doub
     }
 
     public override string ToString() =>
-        FormattableString.Invariant($"{Finished}/{Runs} finished, median line {MedianLine:0.#}, spread {Spread:0.#}, loss {MeanLoss:0.0}, {MeanSeconds:0.0} s");
+        FormattableString.Invariant($"{Finished}/{Runs} finished, median line {MedianLine:0.#}, spread {Spread:0.#}, loss {MeanLoss:0.0}, {MeanGems:0.0} gems, {MeanSeconds:0.0} s");
 }

@@ -39,11 +39,11 @@ public sealed class ScratchContent : IDisposable
         return Encoding.UTF8.GetString(RegularFile.ReadAll(scene, RegularFile.MaxDataBytes));
     }
 
-    /// <summary>Plays the level <paramref name="runs"/> times with the noisy autopilot (seeds 1 to runs).</summary>
-    public IReadOnlyList<RunResult> Play(LevelRecipe recipe, int runs)
+    /// <summary>Plays the level <paramref name="runs"/> times with the noisy autopilot (seeds 1 to runs), paying as <paramref name="strategy"/> says.</summary>
+    public IReadOnlyList<RunResult> Play(LevelRecipe recipe, int runs, PayStrategy strategy = PayStrategy.Own)
     {
         var start = SimulateStart();
-        foreach (var a in new[] { "--json", "--level", recipe.SceneName, "--runs", runs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--content", Directory })
+        foreach (var a in new[] { "--json", "--level", recipe.SceneName, "--runs", runs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--content", Directory, "--strategy", PayStrategies.Name(strategy) })
             start.ArgumentList.Add(a);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

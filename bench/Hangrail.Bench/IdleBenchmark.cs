@@ -27,12 +27,9 @@ public static class IdleBenchmark
         }
         var assembly = Path.Combine(AppContext.BaseDirectory, "Hangrail.Bench.dll");
         var info = new ProcessStartInfo("dotnet", $"\"{assembly}\" {Mode}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start the idle child.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"The idle child exited with {process.ExitCode}: {stderr.Result}{stdout.Result}");
-        var f = stdout.Result.Trim().Split('\n')[^1].Split('\t');
+        var (code, output, error) = ChildProcess.RunOnDisplay(info);
+        if (code != 0) throw new InvalidOperationException($"The idle child exited with {code}: {error}{output}");
+        var f = output.Trim().Split('\n')[^1].Split('\t');
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
         yield return new Figure("Cores used paused", $"{D(2):F3}", "processor time / wall-clock time of the paused game's process, 540x960", "under 0.05",
             $"{f[0]} paused by Escape: {D(3):F0} frames run in {MeasuredSeconds:F0} s, {D(4):F0} of them drawn (a still picture is drawn again every two seconds)");

@@ -62,12 +62,9 @@ public static class WindowFrameRateBenchmark
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start the frame-rate child.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        var line = stdout.Result.Trim().Split('\n')[^1];
-        if (process.ExitCode != 0) throw new InvalidOperationException($"The frame-rate child at {width}x{height} exited with {process.ExitCode}: {stderr.Result}{stdout.Result}");
+        var (code, output, error) = ChildProcess.RunOnDisplay(info);
+        var line = output.Trim().Split('\n')[^1];
+        if (code != 0) throw new InvalidOperationException($"The frame-rate child at {width}x{height} exited with {code}: {error}{output}");
         var f = line.Split('\t');
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
         return new Result(f[0], D(1), D(2), D(3), D(4), f[5], f[6] == "1", int.Parse(f[7], CultureInfo.InvariantCulture), f[8], D(9), int.Parse(f[10], CultureInfo.InvariantCulture), f[11],

@@ -115,6 +115,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Pieces of meshes drawn in the last frame.</summary>
     public int DrawnPieces => _sceneRenderer.DrawnPieces;
 
+    /// <summary>Draw calls those pieces took (copies of one piece in one material go as one).</summary>
+    public int DrawCalls => _sceneRenderer.DrawCalls;
+
     /// <summary>The fonts the window draws its texts in.</summary>
     internal HostFonts Fonts => _fonts;
 

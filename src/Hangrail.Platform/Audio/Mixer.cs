@@ -51,6 +51,16 @@ public sealed class Mixer
     /// <summary>The limiter on the sum, for looking at how hard it works.</summary>
     public Limiter Limiter => _limiter;
 
+    /// <summary>Takes the requests queued so far, then counts the effects still sounding. Only on the thread that renders.</summary>
+    public int CountEffectsPlaying()
+    {
+        TakeCommands();
+        var playing = 0;
+        foreach (var v in _voices)
+            if (v.Active && v.Bus == AudioBus.Effects) playing++;
+        return playing;
+    }
+
     // ---- frame thread ----
 
     /// <summary>Makes a clip playable and gives its number. Adding the same clip again gives its first number.</summary>

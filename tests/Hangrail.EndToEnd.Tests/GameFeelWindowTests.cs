@@ -66,7 +66,16 @@ public sealed class GameFeelWindowTests : IDisposable
         var ended = false;
         run.FinishLineCrossed += c => { if (!c.Ends) dressed = c.Line; };
         run.Ended += _ => ended = true;
-        Until(host, () => dressed is not null && feel.FinishView >= 1f, 60f);
+        // From the entrance on, every frame: no label of the row is cut by the picture's edge.
+        var entered = false;
+        run.FinishEntered += () => entered = true;
+        Until(host, () =>
+        {
+            if (entered)
+                foreach (var text in Engine.Current.Module<UISystem>().CollectWorldTexts())
+                    AssertWhollyOnScreenOrOff(camera, text);
+            return dressed is not null && feel.FinishView >= 1f;
+        }, 60f);
         var line = dressed!;
         Until(host, () => SceneObject.Find("Flash") is not null, 2f);
         var shot = _shots.Take(host, "feel_finish_row.png");

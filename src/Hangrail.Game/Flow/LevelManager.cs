@@ -12,9 +12,9 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
 {
     public LevelSequence? levels;
 
-    private LevelData? current;
+    private LevelData? _current;
 
-    public LevelData? GetCurrentLevel => current;
+    public LevelData? GetCurrentLevel => _current;
 
     public void LoadCurrent() => Load(levels!.GetCurrent(DataDistributor.CurrentLevel.Value ?? ""));
 
@@ -46,8 +46,8 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
     {
         DataDistributor.CurrentLevel.Value = level.name;
         // Set first: outside a frame the scene is built inside Load, and its objects may ask for the level.
-        var previous = current;
-        current = level;
+        var previous = _current;
+        _current = level;
         try
         {
             // The loader only opens scenes listed in the content catalogue, so a stored name never becomes a path.
@@ -55,7 +55,7 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
         }
         catch
         {
-            current = previous;
+            _current = previous;
             throw;
         }
     }

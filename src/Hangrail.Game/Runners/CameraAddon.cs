@@ -15,21 +15,16 @@ public sealed class CameraAddon : Behaviour
     /// <summary>The share of the remaining gap closed in each physics step.</summary>
     private const float ApproachPerStep = 0.01f;
 
-    [Authored, Required] private HangerAddon hanger = null!;
-    [Authored, Required] private Camera camera = null!;
-    [Authored] private Transform? cameraTarget = null;
-    [Authored] private float standartFow = 60f;
-    [Authored] private float fowPerHanger = 2f;
-    [RuntimeOnly] private float staticFow;
-    [RuntimeOnly] private bool isStaticFow;
-
-    public Camera Camera => camera;
-
-    /// <summary>What the camera is framed on, for authoring; the view itself never reads it.</summary>
-    public Transform? CameraTarget => cameraTarget;
+    [Required] public HangerAddon hanger = null!;
+    [Required] public Camera camera = null!;
+    public Transform? cameraTarget = null;
+    public float standartFow = 60f;
+    public float fowPerHanger = 2f;
+    [RuntimeOnly] private float _staticFow;
+    [RuntimeOnly] private bool _isStaticFow;
 
     /// <summary>The field of view the camera is easing toward now.</summary>
-    public float WantedFieldOfView => isStaticFow ? staticFow : standartFow + fowPerHanger * hanger.GetHangersCount;
+    public float WantedFieldOfView => _isStaticFow ? _staticFow : standartFow + fowPerHanger * hanger.GetHangersCount;
 
     protected override void OnCreated() => camera.FieldOfView = standartFow;
 
@@ -43,7 +38,7 @@ public sealed class CameraAddon : Behaviour
 
     public void LockInFinishView()
     {
-        isStaticFow = true;
-        staticFow = FinishFieldOfView;
+        _isStaticFow = true;
+        _staticFow = FinishFieldOfView;
     }
 }

@@ -22,23 +22,14 @@ public sealed class HangerAddon : Behaviour
     public const float StartDelaySeconds = 0.2f;
     public const float StartIntervalSeconds = 0.03f;
 
-    [Authored, Required] private Transform target = null!;
-    [Authored, Required] private SoloHanger hangerPrefab = null!;
-    [Authored] private List<Transform> bones = new();
-    [Authored] private List<SoloHanger> hangers = new();
-    [Authored] private float soloHangerScale = 0.3f;
-    [Authored] private int startHangersCount = 3;
+    [Required] public Transform target = null!;
+    [Required] public SoloHanger hangerPrefab = null!;
+    public List<Transform> bones = new();
+    public List<SoloHanger> hangers = new();
+    public float soloHangerScale = 0.3f;
+    public int startHangersCount = 3;
 
     public int GetHangersCount => hangers.Count;
-
-    /// <summary>The stack, front first.</summary>
-    public IReadOnlyList<SoloHanger> Hangers => hangers;
-
-    public IReadOnlyList<Transform> Bones => bones;
-
-    public Transform Target => target;
-
-    public int StartHangersCount => startHangersCount;
 
     /// <summary>The bone index of list position <paramref name="index"/> in a stack of <paramref name="count"/> on <paramref name="boneCount"/> bones.</summary>
     public static int BoneIndex(int index, int count, int boneCount) => FirstBone + index * (boneCount / count);

@@ -20,8 +20,8 @@ public sealed class RailBonesRule : IGameRule
             var drops = level.All<ClothDrop>().Count;
             foreach (var (hanger, path) in level.All<HangerAddon>())
             {
-                var bones = hanger.Bones.Count;
-                var largest = hanger.StartHangersCount + drops;
+                var bones = hanger.bones.Count;
+                var largest = hanger.startHangersCount + drops;
                 if (largest <= 0) continue;
                 var first = FirstSizeOffTheRail(largest, bones);
                 if (first == 0) continue;
@@ -29,7 +29,7 @@ public sealed class RailBonesRule : IGameRule
                 var template = TemplateOf(context.Content, hanger);
                 errors.Add(level.File, path + ".bones", $"at least {MinimumBones(largest)} bones", $"{bones} bones",
                     $"the rail of {template} has {bones} bones, but level {level.Name} can give a stack of {largest} " +
-                    $"({hanger.StartHangersCount} start hangers and {drops} cloth drops); at {first} hangers the last one needs bone {last}.");
+                    $"({hanger.startHangersCount} start hangers and {drops} cloth drops); at {first} hangers the last one needs bone {last}.");
             }
         }
     }

@@ -4,7 +4,7 @@ using Hangrail.Desktop;
 
 namespace Hangrail.Bench;
 
-/// <summary>Runs a .NET program from the benchmark's folder as a child process with the start-up trace on.</summary>
+/// <summary>Runs a .NET program from the benchmark's folder, or a published one, as a child process with the start-up trace on.</summary>
 public static class ChildProcess
 {
     /// <summary>
@@ -12,10 +12,12 @@ public static class ChildProcess
     /// first trace step whose name begins with <paramref name="stepPrefix"/> and passes <paramref name="accept"/> ended.
     /// A child that fails, or prints no such step, throws with its output.
     /// </summary>
+    /// <param name="assemblyFile">A .dll beside the benchmark, run by dotnet, or the path of a program to run as it is (a published build).</param>
     public static double MillisecondsToStep(string assemblyFile, string arguments, string stepPrefix, Func<string, bool> accept, out string step)
     {
         var assembly = Path.Combine(AppContext.BaseDirectory, assemblyFile);
-        var info = new ProcessStartInfo("dotnet", $"\"{assembly}\" {arguments}")
+        var runsOnDotnet = assemblyFile.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var info = new ProcessStartInfo(runsOnDotnet ? "dotnet" : assembly, runsOnDotnet ? $"\"{assembly}\" {arguments}" : arguments)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -10,7 +10,7 @@ using Hangrail.Platform.Storage;
 namespace Hangrail.Bench;
 
 /// <summary>
-/// The game as the app starts it, in a window of a given size with vsync off, sent to the last level of the
+/// The game as the app starts it, in a window of a given size with vsync off (or on, paced as the game ships), sent to the last level of the
 /// sequence on a fresh data directory (the content, the settings, the preference store, the first scene), and
 /// played by the autopilot, as <c>--autoplay</c> plays it, until the level is done.
 /// </summary>
@@ -19,7 +19,8 @@ public sealed class PlayedLevel : IDisposable
     private readonly DirectoryInfo _data;
 
     /// <param name="antiAliasing">Overrides the settings' anti-aliasing; none keeps it.</param>
-    public PlayedLevel(int width, int height, AntiAliasing? antiAliasing = null)
+    /// <param name="vsync">Vsync and the game's own frame pacing, as a player's window has them.</param>
+    public PlayedLevel(int width, int height, AntiAliasing? antiAliasing = null, bool vsync = false)
     {
         _data = Directory.CreateTempSubdirectory("hangrail-bench-");
         var content = DefaultContent.Locate();
@@ -32,7 +33,7 @@ public sealed class PlayedLevel : IDisposable
         {
             Width = width,
             Height = height,
-            VSync = false,
+            VSync = vsync,
             AntiAliasing = antiAliasing ?? settings.AntiAliasing,
             FontPath = settings.FontPath,
             ContentDirectory = content,

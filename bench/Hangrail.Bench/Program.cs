@@ -14,13 +14,15 @@ public static class Program
         ("physics", () => [PhysicsStepBenchmark.Measure()]),
         ("particles", ParticleBenchmark.Run),
         ("drawing", () => [DrawingBenchmark.Run()]),
-        ("startup", () => [StartupBenchmark.Run()]),
+        ("startup", StartupBenchmark.Run),
         ("framerate", () => WindowFrameRateBenchmark.Run().ToList()),
+        ("idle", () => IdleBenchmark.Run().ToList()),
         ("audio", () => [AudioThreadBenchmark.Run()]),
     };
 
     public static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == IdleBenchmark.Mode) return IdleBenchmark.Child();
         // The child of the frame-rate benchmark, one window size.
         if (args.Length == 4 && args[0] == WindowFrameRateBenchmark.Mode)
             return WindowFrameRateBenchmark.Child(int.Parse(args[1]), int.Parse(args[2]), args[3]);

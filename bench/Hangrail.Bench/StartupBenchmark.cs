@@ -2,6 +2,7 @@ using Hangrail.App;
 using Hangrail.Desktop;
 using Hangrail.Desktop.Window;
 using Hangrail.Platform.Content;
+using Hangrail.Platform.Diagnostics;
 using Hangrail.Platform.Storage;
 
 namespace Hangrail.Bench;
@@ -12,7 +13,9 @@ namespace Hangrail.Bench;
 /// against a bare Raylib-cs program that opens a window the same way (size, multisampling as the settings' default
 /// decides here, vsync and frame cap, hidden then shown), draws one frame and quits. Both are built the same way
 /// (Release, ahead of time) and timed from just before the child process is started to the trace step of that frame;
-/// median of seven alternating runs after one of each to warm the disk cache.
+/// median of seven alternating runs after one of each to warm the disk cache. The Linux package a player gets
+/// (<c>dotnet publish src/Hangrail.App -c Release -r linux-x64 -p:Package=true</c>, one self-contained file) is timed
+/// the same way in the same rounds, when it has been built from this commit.
 /// </summary>
 public static class StartupBenchmark
 {
@@ -20,10 +23,13 @@ public static class StartupBenchmark
     private const string Name = "Start to the level's first frame";
     private const string Meaning = "game / bare Raylib-cs window opened alike, process start to first frame drawn";
     private const string Goal = "at most 1.5x";
+    private const string PublishedName = "Start to the level's first frame, published";
+    private const string PublishedMeaning = "the Linux package's program / the same bare window, process start to first frame drawn";
 
-    public static Figure Run()
+    public static IReadOnlyList<Figure> Run()
     {
-        if (!DesktopHost.CanOpenWindow(out var reason)) return new Figure(Name, "skipped", Meaning, Goal, reason);
+        if (!DesktopHost.CanOpenWindow(out var reason))
+            return [new Figure(Name, "skipped", Meaning, Goal, reason), new Figure(PublishedName, "skipped", PublishedMeaning, Goal, reason)];
         var content = DefaultContent.Locate();
         var firstScene = ContentCatalogue.Load(content).FirstScene;
         var settings = AppSettings.LoadDefaults(content);
@@ -41,26 +47,67 @@ public static class StartupBenchmark
                 return ChildProcess.MillisecondsToStep("Hangrail.dll", $"--frames 4 --data-dir \"{dir.FullName}\"",
                     SceneFrameTrace.StepPrefix, step => step != SceneFrameTrace.StepPrefix + firstScene, out level);
             }
+            var published = PublishedProgram(content, out var whyNot);
+            double Published()
+            {
+                var dir = Directory.CreateTempSubdirectory("hangrail-bench-");
+                dataDirs.Add(dir);
+                return ChildProcess.MillisecondsToStep(published!, $"--frames 4 --data-dir \"{dir.FullName}\"",
+                    SceneFrameTrace.StepPrefix, step => step != SceneFrameTrace.StepPrefix + firstScene, out _);
+            }
             double Bare() => ChildProcess.MillisecondsToStep("Hangrail.BareWindow.dll", bareArgs, BareWindow.Program.FirstFrameStep, _ => true, out _);
 
             Game();
+            if (published is not null) Published();
             Bare();
             var game = new double[Runs];
+            var packaged = new double[Runs];
             var bare = new double[Runs];
             for (var i = 0; i < Runs; i++)
             {
                 game[i] = Game();
+                if (published is not null) packaged[i] = Published();
                 bare[i] = Bare();
             }
             var g = Median(game);
             var b = Median(bare);
-            return new Figure(Name, $"{g / b:F2}x", Meaning, Goal,
-                $"{g:F0} vs {b:F0} ms (median of {Runs}) to the {level[SceneFrameTrace.StepPrefix.Length..]} frame, {settings.WindowWidth}x{settings.WindowHeight}, multisampling {(multisampled ? "on" : "off")}");
+            var window = $"{settings.WindowWidth}x{settings.WindowHeight}, multisampling {(multisampled ? "on" : "off")}";
+            var fromBin = new Figure(Name, $"{g / b:F2}x", Meaning, Goal,
+                $"{g:F0} vs {b:F0} ms (median of {Runs}) to the {level[SceneFrameTrace.StepPrefix.Length..]} frame, {window}; the Release build in bin/, run by dotnet");
+            if (published is null) return [fromBin, new Figure(PublishedName, "skipped", PublishedMeaning, Goal, whyNot)];
+            var p = Median(packaged);
+            return [fromBin, new Figure(PublishedName, $"{p / b:F2}x", PublishedMeaning, Goal,
+                $"{p:F0} vs {b:F0} ms (median of {Runs}), {window}; {published}")];
         }
         finally
         {
             foreach (var dir in dataDirs) dir.Delete(recursive: true);
         }
+    }
+
+    // The package's program when it was built from the same commit as this benchmark; else none, and why.
+    private static string? PublishedProgram(string content, out string whyNot)
+    {
+        var version = BuildInfo.Version;
+        var plus = version.IndexOf('+');
+        var folder = $"hangrail-{(plus < 0 ? version : version[..plus])}-linux-x64";
+        var program = Path.Combine(Path.GetDirectoryName(content)!, "artifacts", folder, "Hangrail");
+        whyNot = "";
+        if (!OperatingSystem.IsLinux() || !File.Exists(program))
+        {
+            whyNot = $"no {program}: build it with dotnet publish src/Hangrail.App -c Release -r linux-x64 -p:Package=true";
+            return null;
+        }
+        var info = new System.Diagnostics.ProcessStartInfo(program, "--version") { RedirectStandardOutput = true, UseShellExecute = false };
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var said = process.StandardOutput.ReadToEnd().Trim();
+        process.WaitForExit();
+        if (said != BuildInfo.VersionLine)
+        {
+            whyNot = $"{program} is '{said}', not {BuildInfo.VersionLine}: publish it again";
+            return null;
+        }
+        return program;
     }
 
     private static double Median(double[] values)

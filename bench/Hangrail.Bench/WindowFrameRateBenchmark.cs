@@ -47,7 +47,7 @@ public static class WindowFrameRateBenchmark
             $"median {msaa.OursMedian:F2} ms, 95th percentile {msaa.OursP95:F2} ms a frame; bare loop in the same window {msaa.BareMedian:F2} ms; multisampling {(msaa.Multisampled ? "on" : "off")}");
         if (full is { } f)
             yield return new Figure("Level frame vs bare loop", $"{f.OursMedian / f.BareMedian:F2}x",
-                "our window frame / bare Raylib-cs loop drawing the same meshes, sky and UI, 1080x1920", "at most 1.2x",
+                "our window frame / bare Raylib-cs loop drawing the same meshes, sky and UI, 1080x1920", "at most 1.1x",
                 $"median {f.OursMedian:F2} vs {f.BareMedian:F2} ms, 95th percentile {f.OursP95:F2} vs {f.BareP95:F2} ms; bare draws {f.BareCounts}");
     }
 

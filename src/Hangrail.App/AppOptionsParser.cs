@@ -26,6 +26,9 @@ public static class AppOptionsParser
           --version         print the version (and the commit it was built from)
           --help            show this text
 
+        in the window: F11 full screen on and off, F12 a screenshot into the data directory's screenshots/;
+                       the window's size, place and full screen are kept in the data directory (window.json)
+
         exit codes: 0 done, 1 the data directory cannot be made or written in, 2 bad arguments or a content error,
                     3 no window could be opened or the screenshot could not be saved,
                     4 the autopilot did not complete the --levels asked for within --frames,

@@ -1,5 +1,6 @@
 using Hangrail.Desktop;
 using Hangrail.Game.Flow;
+using Hangrail.Tooling.Rules;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Diagnostics;
@@ -187,6 +188,9 @@ public sealed class AppRunner
         {
             var catalogue = ContentCatalogue.Load(contentDirectory);
             ContentTypes.Prepare();
+            // What the validator refuses is refused here, before any scene opens: a level that loads can be played to its end.
+            var errors = ContentCheck.Run(catalogue);
+            if (errors.Count > 0) throw new ContentException(errors);
             StartupTrace.Mark("content scanned");
             return catalogue;
         });
@@ -213,6 +217,8 @@ public sealed class AppRunner
 
         using var host = OpenHost(options, Catalogue, settings, dataDirectory, contentDirectory);
         _store = GameStartup.AddServices(host.Engine, settings, dataDirectory);
+        // The window's place is kept on pause too, like the progress: a game killed afterwards still reopens there.
+        if (host is WindowAppHost windowed) host.Engine.Module<LevelRuns>().RunCreated += run => run.Paused += windowed.RememberPlacement;
         // The start-up hooks run before whichever scene opens first, a chosen one included.
         GameStartup.OpenFirstScene(host.Engine, options.Scene ?? Catalogue().FirstScene!);
         StartupTrace.Mark("first scene open");
@@ -280,6 +286,7 @@ public sealed class AppRunner
             AntiAliasing = settings.AntiAliasing,
             ContentDirectory = Path.GetFullPath(contentDirectory),
             DataDirectory = dataDirectory,
+            RememberPlacement = true,
         };
         return new WindowAppHost(DesktopHost.Open(catalogue, desktop), options.Frames, options.Screenshot);
     }

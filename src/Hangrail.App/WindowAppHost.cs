@@ -41,5 +41,8 @@ public sealed class WindowAppHost : IAppHost
         return true;
     }
 
+    /// <summary>Keeps the window's place, size and full screen for the next start.</summary>
+    public void RememberPlacement() => _host.RememberPlacement();
+
     public void Dispose() => _host.Dispose();
 }

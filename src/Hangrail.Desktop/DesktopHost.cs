@@ -25,6 +25,8 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowDrawModule _draw;
     private readonly AdvertOverlay _advert;
     private readonly Stopwatch _clock = new();
+    private readonly StillFrames _still = new();
+    private readonly FramePacer _pacer;
     private bool _disposed;
 
     public DesktopHost(IContentSource? content, DesktopHostOptions options) : this(() => content, options)
@@ -45,7 +47,10 @@ public sealed class DesktopHost : IDisposable
         try
         {
             Multisampled = Multisampling.Wanted(options.AntiAliasing, SoftwareOpenGL.Likely);
-            OpenHiddenWindow(options, Multisampled);
+            var remembered = options.RememberPlacement && options.DataDirectory is { } placed ? WindowPlacement.Read(placed) : null;
+            _windowed = OpenHiddenWindow(options, Multisampled, remembered);
+            _startFullScreen = remembered?.FullScreen ?? options.FullScreen;
+            WindowIcon.Apply();
             StartupTrace.Mark("window open");
             if (!MouseButtonEvents.TryAttach(_buttons, out var why))
                 Log.Write("window: button presses are read once a frame (" + why + "); a click shorter than a frame may be missed");
@@ -70,13 +75,14 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             throw;
         }
-        ShowWindow(options);
+        ShowWindow(options, _startFullScreen);
+        _pacer = new FramePacer(FrameRate(options));
 
         Engine = Engine.Create(source);
         UpdateDisplay();
         Engine.Module<UISystem>().TextMeasurer = _fonts.Measurer;
         _advert = new AdvertOverlay(_fonts);
-        _draw = Engine.AddModule(new WindowDrawModule(_sceneRenderer, new UIRenderer(_fonts, _textures), _advert));
+        _draw = Engine.AddModule(new WindowDrawModule(_sceneRenderer, new UIRenderer(_fonts, _textures), _advert, _still));
         StartupTrace.Mark("window host ready");
     }
 
@@ -98,6 +104,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The outcome of the last screenshot, F12 or asked for.</summary>
     public ScreenshotOutcome? LastScreenshot => _draw.LastScreenshot;
+
+    /// <summary>Frames whose picture could not change, so they were not drawn again.</summary>
+    public long StillFramesSkipped => _still.Skipped;
 
     /// <summary>Pieces of meshes drawn in the last frame.</summary>
     public int DrawnPieces => _sceneRenderer.DrawnPieces;
@@ -131,8 +140,11 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) throw new ObjectDisposedException(nameof(DesktopHost));
         if (Raylib.WindowShouldClose()) return false;
+        var visible = !Raylib.IsWindowHidden() && !Raylib.IsWindowMinimized();
+        // The frames of the start-up are not paced: the level is on screen as soon as it is ready.
+        if (FramesRun >= TracedFrames) _pacer.WaitForNextFrame(background: !visible || !Raylib.IsWindowFocused());
         TakeKeyPresses();
-        if (WentDown(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (WentDown(KeyboardKey.F11)) ToggleFullScreen();
         if (WentDown(KeyboardKey.F12) && _options.DataDirectory is { } data)
             RequestScreenshot(Screenshots.NextInDataDirectory(data, DateTime.Now));
         UpdateDisplay();
@@ -143,29 +155,86 @@ public sealed class DesktopHost : IDisposable
         // The first frames are where start-up goes on (shaders compiled, meshes uploaded, the level built).
         _draw.TraceSteps = StartupTrace.Enabled && FramesRun < TracedFrames;
         if (_draw.TraceSteps) StartupTrace.Mark("frame started");
+        _still.BeforeFrame(Engine, Input, visible, mustDraw: FramesRun < TracedFrames || _draw.PendingScreenshot is not null || _advert.Showing);
         Engine.RunFrame(delta, Input);
         FramesRun++;
         return true;
     }
 
-    /// <summary>Opens the window hidden, fitted to the screen and centred on it.</summary>
-    private static void OpenHiddenWindow(DesktopHostOptions options, bool multisampled)
+    /// <summary>
+    /// Opens the window hidden, fitted to the screen: where it was remembered if that is still on a monitor, else
+    /// centred. Gives the windowed placement it opened with.
+    /// </summary>
+    private static WindowPlacement OpenHiddenWindow(DesktopHostOptions options, bool multisampled, WindowPlacement? remembered)
     {
         var flags = WindowFlags(multisampled, options.VSync);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var width = remembered?.Width ?? options.Width;
+        var height = remembered?.Height ?? options.Height;
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("The window could not be opened (the display refused it, or OpenGL 3.3 is missing). Run with --headless to play without one.");
 
         var monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = WindowFit.Fit(options.Width, options.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        if (w != options.Width || h != options.Height) Raylib.SetWindowSize(w, h);
+        var (w, h) = WindowFit.Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (w != width || h != height) Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowMinSize(GameWindowMinimum, GameWindowMinimum);
+        if (remembered is not null && (remembered with { Width = w, Height = h }).IsOnAMonitor(Monitors()))
+        {
+            Raylib.SetWindowPosition(remembered.X, remembered.Y);
+            return new WindowPlacement(remembered.X, remembered.Y, w, h, false);
+        }
         var at = Raylib.GetMonitorPosition(monitor);
         var mw = Raylib.GetMonitorWidth(monitor);
         var mh = Raylib.GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0) Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
-        Raylib.SetWindowMinSize(GameWindowMinimum, GameWindowMinimum);
+        var x = (int)at.X + (mw - w) / 2;
+        var y = (int)at.Y + (mh - h) / 2;
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition(x, y);
+        return new WindowPlacement(x, y, w, h, false);
+    }
+
+    /// <summary>Every connected monitor's place and size on the desktop.</summary>
+    private static (int X, int Y, int Width, int Height)[] Monitors()
+    {
+        var count = Math.Max(0, Raylib.GetMonitorCount());
+        var monitors = new (int, int, int, int)[count];
+        for (var i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors[i] = ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        return monitors;
+    }
+
+    // The window's place and size while not full screen: what a full-screen window goes back to, and what is kept.
+    private WindowPlacement _windowed;
+    private readonly bool _startFullScreen;
+
+    private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Switches between the window and the borderless full screen, as F11 does.</summary>
+    public void ToggleFullScreen()
+    {
+        if (!IsFullScreen) _windowed = CurrentWindowed();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static WindowPlacement CurrentWindowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), false);
+    }
+
+    /// <summary>
+    /// Keeps the window's place, size and full screen in the data folder for the next start (when the options ask
+    /// for it): on close, and whenever the game asks (it does on pause, so a game that is killed later still has it).
+    /// </summary>
+    public void RememberPlacement()
+    {
+        if (_disposed || !_options.RememberPlacement || _options.DataDirectory is not { } data) return;
+        var placement = IsFullScreen ? _windowed with { FullScreen = true } : CurrentWindowed();
+        placement.Write(data);
     }
 
     /// <summary>The flags the window opens with; a bare window opened to compare with ours uses the same.</summary>
@@ -177,18 +246,23 @@ public sealed class DesktopHost : IDisposable
         return flags;
     }
 
-    private static void ShowWindow(DesktopHostOptions options)
+    private static void ShowWindow(DesktopHostOptions options, bool fullScreen)
     {
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape belongs to the game (back); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.VSync)
-        {
-            // Vsync is a request the driver may ignore (virtual displays do); cap the rate as well so the loop never spins.
-            var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(rate is > 0 and <= 500 ? rate : 60);
-        }
-        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+        if (fullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>
+    /// With vsync, the monitor's rate: vsync is a request the driver may ignore (virtual displays do), so the
+    /// loop is paced as well and never spins. Without it, no cap.
+    /// </summary>
+    private static int FrameRate(DesktopHostOptions options)
+    {
+        if (!options.VSync) return 0;
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is > 0 and <= 500 ? rate : 60;
     }
 
     private const int GameWindowMinimum = 200;
@@ -217,6 +291,8 @@ public sealed class DesktopHost : IDisposable
         // A key pressed and let go between two frames is held for this one, so the game sees the tap.
         foreach (var (key, windowKey) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(windowKey) || _pressed[(int)windowKey]);
 
+        ReadPad(input);
+
         input.ClearTouches();
         var touches = Math.Min(Raylib.GetTouchPointCount(), InputFrame.MaxTouches);
         for (var i = 0; i < touches; i++)
@@ -231,6 +307,31 @@ public sealed class DesktopHost : IDisposable
     }
 
     private int _touchesLastFrame;
+
+    // The pad followed; -1 while none is plugged in.
+    private int _pad = -1;
+    private const int PadSlots = 4;
+
+    /// <summary>
+    /// The first pad plugged in, followed while it stays: a second pad is ignored, and one plugged in or pulled out
+    /// while playing is taken up or let go of between two frames without a word.
+    /// </summary>
+    private void ReadPad(InputFrame input)
+    {
+        if (_pad >= 0 && !Raylib.IsGamepadAvailable(_pad)) _pad = -1;
+        for (var i = 0; _pad < 0 && i < PadSlots; i++)
+            if (Raylib.IsGamepadAvailable(i)) _pad = i;
+        if (_pad < 0)
+        {
+            input.ClearPad();
+            return;
+        }
+        input.PadConnected = true;
+        foreach (var (button, padButton) in PadMap.Pairs) input.SetPadButton(button, Raylib.IsGamepadButtonDown(_pad, padButton));
+        // The window library's stick reads y down; the engine's is y up, like its screen.
+        input.PadStick = new System.Numerics.Vector2(
+            Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftY));
+    }
 
     // Button presses in the order the window reported them, one change a frame.
     private readonly PointerButtonQueue _buttons = new();
@@ -254,6 +355,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        RememberPlacement();
         _disposed = true;
         // The engine first: its shutdown flushes the preference store while everything is still in place.
         Engine.Shutdown();

@@ -27,4 +27,10 @@ public sealed record DesktopHostOptions
 
     /// <summary>Where F12 screenshots go; none keeps none.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>
+    /// Open the window where it was last closed or paused (its size, place and full screen, from the data folder's
+    /// window file) instead of as asked, and keep it there on close; the game does, tests and benchmarks do not.
+    /// </summary>
+    public bool RememberPlacement { get; init; }
 }

@@ -11,8 +11,8 @@ namespace Hangrail.EndToEnd.Tests;
 
 public sealed partial class AutoplayTests : IDisposable
 {
-    // Far more than five levels take: the run ends when the levels are done, and one that stalls fails with exit 4.
-    private const int FrameBudget = 5 * 150 * 60;
+    // Far more than a level takes (2.5 minutes each): the run ends when the levels are done, and one that stalls fails with exit 4.
+    private const int FramesPerLevel = 150 * 60;
 
     private readonly string _data = Directory.CreateTempSubdirectory("hangrail-autoplay-test-").FullName;
 
@@ -32,7 +32,7 @@ public sealed partial class AutoplayTests : IDisposable
 
         var code = new AppRunner(output, error).Run(AppOptionsParser.Parse(
         [
-            "--headless", "--autoplay", "--levels", sequence.Count.ToString(), "--frames", FrameBudget.ToString(),
+            "--headless", "--autoplay", "--levels", sequence.Count.ToString(), "--frames", (sequence.Count * FramesPerLevel).ToString(),
             "--data-dir", _data, "--seed", "1", "--content", GameSession.ContentDirectory,
         ]));
         Assert.True(code == AppRunner.ExitOk, $"exit {code}: {error}\n{output}");

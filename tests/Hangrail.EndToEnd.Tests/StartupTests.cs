@@ -25,8 +25,8 @@ public class StartupTests
     [InlineData("Level2", "Level2")]
     // A stored name outside the sequence (an edited save, a removed level) is never opened as a path or scene:
     // the player lands on the last level.
-    [InlineData("../../etc/passwd", "Level5")]
-    [InlineData("level2", "Level5")]
+    [InlineData("../../etc/passwd", "Level30")]
+    [InlineData("level2", "Level30")]
     public void A_stored_level_picks_the_scene(string stored, string expected)
     {
         var store = new PreferenceStore();
@@ -45,8 +45,9 @@ public class StartupTests
         game.Launch();
         var manager = LevelManager.I!;
 
+        var names = manager.levels!.levels.Select(l => l.name).ToList();
         var seen = new List<string>();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < names.Count; i++)
         {
             manager.LoadNext();
             game.Host.Step(2);
@@ -55,7 +56,8 @@ public class StartupTests
             Assert.Single(FindAll<LevelManager>(game));
         }
 
-        Assert.Equal(new[] { "Level2", "Level3", "Level4", "Level5", "Level1" }, seen);
+        Assert.Equal(30, names.Count);
+        Assert.Equal(names.Skip(1).Append("Level1"), seen);
         Assert.Equal("Level1", game.Store.GetString("CurrentLevel", "?"));
     }
 

@@ -33,23 +33,7 @@ public sealed class FinishRowCommandTests : IDisposable
 
     public void Dispose() => _copy.Dispose();
 
-    private static (int Code, string Out, string Error) Author(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var (oldOut, oldError) = (Console.Out, Console.Error);
-        Console.SetOut(output);
-        Console.SetError(error);
-        try
-        {
-            return (Hangrail.Author.Program.Main(args), output.ToString(), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldError);
-        }
-    }
+    private static (int Code, string Out, string Error) Author(params string[] args) => AuthorCommand.Run(args);
 
     /// <summary>The fixture level as the game would build it, read back from the file the command wrote.</summary>
     private FinishPart BuiltSection(HeadlessHost host)

@@ -14,7 +14,7 @@ public sealed class ValidatorTests : IDisposable
         { "fonts/round.ttf", "root:x:0:0:root:/root:/bin/bash\n", "fonts/round.ttf: not a usable font", "not a TrueType or OpenType font" },
         { "levels/LevelSequence.asset.json", """{ "type": "LevelSequence", "fields": { "levels": [] } }""",
             "levels/LevelSequence.asset.json: $.fields.levels:", "holds no level" },
-        { "levels/LevelSequence.asset.json", """{ "type": "LevelSequence", "fields": { "levels": [{ "number": 1, "name": "Level9" }] } }""",
+        { "levels/LevelSequence.asset.json", """{ "type": "LevelSequence", "fields": { "levels": [{ "number": 1, "name": "Level99" }] } }""",
             "levels/LevelSequence.asset.json: $.fields.levels[0].name:", "names an unknown scene" },
     };
 

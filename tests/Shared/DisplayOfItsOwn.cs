@@ -41,9 +41,11 @@ internal static class DisplayOfItsOwn
     private static string? StartServer()
     {
         // The shell starts the server, tells its process number and hands its display number on, and stops it
-        // once this process is gone, even when it crashed and ran no exit handler.
+        // once this process is gone, even when it crashed and ran no exit handler. Each window test is a process
+        // of its own, so clients come and go: without -noreset the server resets whenever the last one leaves and
+        // refuses the next test's window while it does.
         const string script =
-            "Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>&1 >/dev/null 2>&1 & x=$!\n" +
+            "Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>&1 >/dev/null 2>&1 & x=$!\n" +
             "echo \"pid $x\"\n" +
             "while kill -0 \"$1\" 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done\n" +
             "kill $x 2>/dev/null\n";

@@ -11,7 +11,8 @@ public static class Program
         "commands:\n" +
         "  mannequin FILE...      clamp and apply every mannequin's look selection in these template or scene files\n" +
         "  finish-row SCENE...    lay out the finish row of these level scene files\n" +
-        "  meshes CONTENT         write the track parts' generated meshes into this content folder";
+        "  meshes CONTENT         write the track parts' generated meshes into this content folder\n" +
+        "  levels CONTENT ...     generate levels checked by play, or lay generated ones out again (levels --help)";
 
     public static int Main(string[] args)
     {
@@ -26,6 +27,13 @@ public static class Program
             case "mannequin": return MannequinCommand.Run(rest);
             case "finish-row": return FinishRowCommand.Run(rest);
             case "meshes": return MeshesCommand.Run(rest);
+            case "levels":
+                if (rest is ["--help"] or ["-h"])
+                {
+                    Console.Out.WriteLine(Levels.LevelsCommand.Usage);
+                    return 0;
+                }
+                return Levels.LevelsCommand.Run(rest);
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'\n{Usage}");
                 return 1;

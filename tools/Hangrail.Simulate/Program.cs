@@ -29,6 +29,7 @@ public static class Program
           --content DIR     the content folder (default: content)
           --jobs N          worker processes at once (default: the number of cores)
           --max-seconds S   give a run up after S game seconds without a finish (default 300)
+          --json            print each run as one line of JSON instead of the tables
         """;
 
     public static int Main(string[] args)
@@ -72,6 +73,16 @@ public static class Program
         clock.Stop();
 
         var unfinished = 0;
+        if (options.Json)
+        {
+            foreach (var level in levels)
+                foreach (var run in results.Where(r => r.Level == level.name).OrderBy(r => r.Seed))
+                {
+                    unfinished += run.Finished ? 0 : 1;
+                    Console.Out.WriteLine(JsonSerializer.Serialize(run));
+                }
+            return unfinished == 0 ? 0 : 3;
+        }
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"## Balancing: {options.Runs} runs per level, seeds 1 to {options.Runs}, autopilot with noise\n"));
         foreach (var level in levels)
@@ -187,6 +198,7 @@ public static class Program
                 case "--max-seconds": options = options with { MaxSeconds = Positive("--max-seconds", Value()) }; break;
                 case "--content": options = options with { ContentDirectory = Value() }; break;
                 case "--level": levels.Add(Value()); break;
+                case "--json": options = options with { Json = true }; break;
                 default: throw new UsageException($"unknown argument '{args[i]}'");
             }
         }

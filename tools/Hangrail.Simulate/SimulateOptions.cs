@@ -16,4 +16,7 @@ public sealed record SimulateOptions
 
     /// <summary>Game seconds after which a run that has not finished is given up.</summary>
     public double MaxSeconds { get; init; } = 300;
+
+    /// <summary>One line of JSON per run instead of the tables, for the commands that read the runs.</summary>
+    public bool Json { get; init; }
 }

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Hangrail.Platform.Content;
-using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Storage;
 using Hangrail.Tooling.Rules;
 
@@ -24,11 +23,8 @@ public static class Program
             ContentTypes.Register(Assembly.Load(name));
 
         var catalogue = ContentCatalogue.Scan(folder);
-        // Authoring checks may reach for the engine; give them a throwaway one on this content.
-        using var host = new HeadlessHost(catalogue);
-        var errors = new List<ContentError>(catalogue.Validate());
-        // The game's cross-file rules only make sense once every file checks out on its own.
-        if (errors.Count == 0) errors.AddRange(GameRules.Check(catalogue));
+        // The very check the game runs at start-up, so what it refuses is what this prints.
+        var errors = ContentCheck.Run(catalogue);
         foreach (var e in errors) Console.Out.WriteLine(e);
         var count = errors.Count + ValidateSettingsDefaults(folder) + ValidateFonts(catalogue.Directory);
         var summary = $"{catalogue.Directory}: {catalogue.SceneNames.Count} scenes, {catalogue.TemplatePaths.Count} templates, " +

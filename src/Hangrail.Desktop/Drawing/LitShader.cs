@@ -6,31 +6,59 @@ namespace Hangrail.Desktop.Drawing;
 /// <summary>
 /// The one shader for meshes: the material's colour times its texture, lit by the directional light (diffuse) and
 /// a soft ambient that is a little brighter on faces turned up, then faded into the fog colour with distance.
-/// Matrices are the engine's own (row vectors), uploaded as they are and applied as v × M in the shader.
+/// Matrices are the engine's own (row vectors). Per object only the three columns of its affine model matrix go
+/// up (the view-projection once per camera), and normals go through the cofactors of the model's 3 × 3 part,
+/// which is the inverse transpose up to its scale, so squashed objects keep normals square to their faces.
+/// A skinned mesh is drawn in one call: each vertex carries its bone's index in the red channel of its colour and
+/// is moved by that bone's matrix (up to <see cref="MaxBones"/> of them); a vertex whose bone is past the ones
+/// given follows the object's own matrix.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    /// <summary>Bones one draw can move: three vectors each, well inside the uniforms OpenGL 3.3 promises a vertex shader.</summary>
+    public const int MaxBones = 64;
+
     private const string VertexSource =
         """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 uMvp;
-        uniform mat4 uModel;
-        uniform mat4 uNormal;
+        in vec4 vertexColor;
+        uniform mat4 uViewProjection;
+        uniform vec4 uModel[3];
+        uniform int uBoneCount;
+        uniform vec4 uBones[192];
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragUv;
         void main()
         {
-            fragWorld = (vec4(vertexPosition, 1.0) * uModel).xyz;
-            fragNormal = (vec4(vertexNormal, 0.0) * uNormal).xyz;
+            vec4 c0 = uModel[0];
+            vec4 c1 = uModel[1];
+            vec4 c2 = uModel[2];
+            if (uBoneCount > 0)
+            {
+                int bone = int(vertexColor.r * 255.0 + 0.5);
+                if (bone < uBoneCount)
+                {
+                    c0 = uBones[3 * bone];
+                    c1 = uBones[3 * bone + 1];
+                    c2 = uBones[3 * bone + 2];
+                }
+            }
+            vec4 p = vec4(vertexPosition, 1.0);
+            fragWorld = vec3(dot(c0, p), dot(c1, p), dot(c2, p));
+            vec3 a0 = c0.xyz;
+            vec3 a1 = c1.xyz;
+            vec3 a2 = c2.xyz;
+            vec3 r0 = cross(a1, a2);
+            vec3 n = vec3(dot(r0, vertexNormal), dot(cross(a2, a0), vertexNormal), dot(cross(a0, a1), vertexNormal));
+            fragNormal = dot(a0, r0) < 0.0 ? -n : n;
             fragUv = vertexTexCoord;
-            gl_Position = vec4(vertexPosition, 1.0) * uMvp;
+            gl_Position = vec4(fragWorld, 1.0) * uViewProjection;
         }
         """;
-
     private const string FragmentSource =
         """
         #version 330
@@ -70,16 +98,21 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _mvp, _model, _normal, _tint, _lit, _toLight, _lightColor, _ambient, _cameraPos, _fog, _fogColor;
+    private readonly int _viewProjection, _model, _boneCount, _bones, _tint, _lit, _toLight, _lightColor, _ambient, _cameraPos, _fog, _fogColor;
+    private readonly Vector4[] _boneColumns = new Vector4[3 * MaxBones];
+    private Vector4 _lastTint = new(float.NaN);
+    private int _lastLit = -1;
+    private int _lastBoneCount;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new WindowUnavailableException("The lit shader did not compile: the window needs OpenGL 3.3. Run with --headless to play without one.");
-        _mvp = Location("uMvp");
+        _viewProjection = Location("uViewProjection");
         _model = Location("uModel");
-        _normal = Location("uNormal");
+        _boneCount = Location("uBoneCount");
+        _bones = Location("uBones");
         _tint = Location("uTint");
         _lit = Location("uLit");
         _toLight = Location("uToLight");
@@ -94,8 +127,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void SetScene(Vector3 toLight, Vector3 lightColor, Vector3 ambient, Vector3 cameraPos, bool fog, float fogStart, float fogEnd, Vector3 fogColor)
+    public void SetScene(Matrix4x4 viewProjection, Vector3 toLight, Vector3 lightColor, Vector3 ambient, Vector3 cameraPos, bool fog, float fogStart, float fogEnd, Vector3 fogColor)
     {
+        Raylib.SetShaderValueMatrix(Shader, _viewProjection, viewProjection);
         Vec3(_toLight, toLight);
         Vec3(_lightColor, lightColor);
         Vec3(_ambient, ambient);
@@ -105,16 +139,51 @@ internal sealed unsafe class LitShader : IDisposable
         Vec3(_fogColor, fogColor);
     }
 
-    public void SetObject(Matrix4x4 model, Matrix4x4 viewProjection, Vector4 tint, bool lit)
+    /// <summary>An object's matrix and look; values the last object had already are not sent again.</summary>
+    public void SetObject(Matrix4x4 model, Vector4 tint, bool lit)
     {
-        Raylib.SetShaderValueMatrix(Shader, _mvp, model * viewProjection);
-        Raylib.SetShaderValueMatrix(Shader, _model, model);
-        // Normals go through the inverse transpose, so squashed objects keep normals square to their faces.
-        var normal = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
-        Raylib.SetShaderValueMatrix(Shader, _normal, normal);
-        Raylib.SetShaderValue(Shader, _tint, &tint, ShaderUniformDataType.Vec4);
+        var columns = stackalloc Vector4[3];
+        Columns(model, columns);
+        Raylib.SetShaderValueV(Shader, _model, columns, ShaderUniformDataType.Vec4, 3);
+        if (tint != _lastTint)
+        {
+            _lastTint = tint;
+            Raylib.SetShaderValue(Shader, _tint, &tint, ShaderUniformDataType.Vec4);
+        }
         var l = lit ? 1 : 0;
-        Raylib.SetShaderValue(Shader, _lit, &l, ShaderUniformDataType.Int);
+        if (l != _lastLit)
+        {
+            _lastLit = l;
+            Raylib.SetShaderValue(Shader, _lit, &l, ShaderUniformDataType.Int);
+        }
+    }
+
+    /// <summary>
+    /// The bones of the next skinned draw: vertex bone i follows <c>skinned.GetBoneMatrix(i)</c> for the first
+    /// <paramref name="count"/> (at most <see cref="MaxBones"/>); 0 draws unskinned.
+    /// </summary>
+    public void SetBones(Hangrail.Platform.Rendering.SkinnedMeshRenderer? skinned, int count)
+    {
+        count = skinned is null ? 0 : Math.Min(count, MaxBones);
+        if (count > 0)
+        {
+            fixed (Vector4* columns = _boneColumns)
+            {
+                for (var b = 0; b < count; b++) Columns(skinned!.GetBoneMatrix(b), columns + 3 * b);
+                Raylib.SetShaderValueV(Shader, _bones, columns, ShaderUniformDataType.Vec4, 3 * count);
+            }
+        }
+        if (count == _lastBoneCount) return;
+        _lastBoneCount = count;
+        Raylib.SetShaderValue(Shader, _boneCount, &count, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>The model matrix's first three columns: world x, y and z as dot products with (position, 1).</summary>
+    private static void Columns(in Matrix4x4 m, Vector4* into)
+    {
+        into[0] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        into[1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        into[2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
     }
 
     private void Vec3(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, &v, ShaderUniformDataType.Vec3);

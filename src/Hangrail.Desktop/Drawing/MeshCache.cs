@@ -6,8 +6,9 @@ namespace Hangrail.Desktop.Drawing;
 
 /// <summary>
 /// Keeps drawn meshes on the GPU, uploaded on first use and again when their <see cref="EMesh.Version"/> changes.
-/// Skinned meshes are split by bone as well as by sub-mesh, so each piece is drawn with its bone's matrix
-/// (rigid binding); a triangle goes with the bone of its first corner.
+/// A skinned mesh's pieces carry each vertex's bone index, so the shader moves every vertex with its bone (rigid
+/// binding) and a sub-mesh is one draw; a mesh naming more bones than one draw can take is split by bone as well
+/// as by sub-mesh instead, each piece drawn with its bone's matrix, a triangle going with the bone of its first corner.
 ///
 /// A new version whose pieces come out the same size writes into the pieces' existing buffers, so a mesh that a
 /// deformer bends every frame costs no allocation. Meshes that no renderer has asked for in
@@ -92,15 +93,16 @@ internal sealed unsafe class MeshCache : IDisposable
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
         var bones = byBone ? mesh.BoneIndices : [];
+        var inShader = bones.Length > 0 && SkinsInShader(bones);
         if (_remap.Length < vertices.Length) _remap = new int[vertices.Length];
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var (start, count) = mesh.GetSubMesh(s);
-            if (bones.Length == 0)
+            if (bones.Length == 0 || inShader)
             {
                 _order.Clear();
                 for (var i = start; i + 2 < start + count; i += 3) _order.Add(i);
-                Emit(mesh, s, -1, into);
+                Emit(mesh, s, -1, into, inShader);
                 continue;
             }
             // One piece per bone, in order of first use.
@@ -117,9 +119,18 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
-    /// <summary>Uploads the triangles listed in <see cref="_order"/> as one or more chunks.</summary>
-    private void Emit(EMesh source, int subMesh, int bone, List<GpuPiece> into)
+    /// <summary>Whether every bone index fits one draw's bones in the shader.</summary>
+    public static bool SkinsInShader(int[] boneIndices)
     {
+        for (var i = 0; i < boneIndices.Length; i++)
+            if (boneIndices[i] >= LitShader.MaxBones) return false;
+        return true;
+    }
+
+    /// <summary>Uploads the triangles listed in <see cref="_order"/> as one or more chunks; <paramref name="skinned"/> adds each vertex's bone index.</summary>
+    private void Emit(EMesh source, int subMesh, int bone, List<GpuPiece> into, bool skinned = false)
+    {
+        var boneIndices = source.BoneIndices;
         var vertices = source.Vertices;
         var normals = source.Normals;
         var uvs = source.Uvs;
@@ -151,11 +162,12 @@ internal sealed unsafe class MeshCache : IDisposable
             var triangleCount = t - first;
             if (triangleCount == 0) break;
 
-            var reused = TakePrevious(into.Count, subMesh, bone, _used.Count, triangleCount, hasNormals);
-            var gpu = reused?.Mesh ?? Allocate(_used.Count, triangleCount);
+            var reused = TakePrevious(into.Count, subMesh, bone, _used.Count, triangleCount, hasNormals, skinned);
+            var gpu = reused?.Mesh ?? Allocate(_used.Count, triangleCount, skinned);
             var pos = gpu.VerticesAs<Vector3>();
             var nor = gpu.NormalsAs<Vector3>();
             var tex = gpu.TexCoordsAs<Vector2>();
+            var boneOf = skinned ? gpu.ColorsAs<Color>() : default;
             for (var n = 0; n < _used.Count; n++)
             {
                 var v = _used[n];
@@ -163,6 +175,8 @@ internal sealed unsafe class MeshCache : IDisposable
                 nor[n] = hasNormals ? normals[v] : Vector3.UnitY;
                 // Image rows run top down; mesh coordinates have v up.
                 tex[n] = hasUvs ? new Vector2(uvs[v].X, 1f - uvs[v].Y) : Vector2.Zero;
+                // A vertex without a bone index follows the object: an index past every bone the shader gets.
+                if (skinned) boneOf[n] = new Color((byte)(v < boneIndices.Length ? boneIndices[v] : 255), (byte)0, (byte)0, (byte)255);
             }
             var idx = gpu.IndicesAs<ushort>();
             for (var n = 0; n < triangleCount; n++)
@@ -178,7 +192,7 @@ internal sealed unsafe class MeshCache : IDisposable
             else
             {
                 Raylib.UploadMesh(ref gpu, false);
-                into.Add(new GpuPiece(subMesh, bone, gpu, hasNormals));
+                into.Add(new GpuPiece(subMesh, bone, gpu, hasNormals, skinned));
             }
         }
     }
@@ -187,24 +201,25 @@ internal sealed unsafe class MeshCache : IDisposable
     /// The old version's piece in the same place, when it has the same shape and sizes (its buffers then take the
     /// new data); otherwise that piece is freed and null returned.
     /// </summary>
-    private GpuPiece? TakePrevious(int index, int subMesh, int bone, int vertexCount, int triangleCount, bool hasNormals)
+    private GpuPiece? TakePrevious(int index, int subMesh, int bone, int vertexCount, int triangleCount, bool hasNormals, bool skinned)
     {
         if (index >= _previous.Count) return null;
         var old = _previous[index];
-        if (old.SubMesh == subMesh && old.Bone == bone && old.HasNormals == hasNormals
+        if (old.SubMesh == subMesh && old.Bone == bone && old.HasNormals == hasNormals && old.Skinned == skinned
             && old.Mesh.VertexCount == vertexCount && old.Mesh.TriangleCount == triangleCount)
             return old;
         Raylib.UnloadMesh(old.Mesh);
         return null;
     }
 
-    private static Mesh Allocate(int vertexCount, int triangleCount)
+    private static Mesh Allocate(int vertexCount, int triangleCount, bool skinned)
     {
         var gpu = new Mesh(vertexCount, triangleCount);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
         gpu.AllocIndices();
+        if (skinned) gpu.AllocColors();
         return gpu;
     }
 
@@ -215,6 +230,7 @@ internal sealed unsafe class MeshCache : IDisposable
         Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexVertices, gpu.Vertices, vertexBytes, 0);
         Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexNormals, gpu.Normals, vertexBytes, 0);
         Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexTexCoords, gpu.TexCoords, gpu.VertexCount * sizeof(Vector2), 0);
+        if (gpu.Colors != null) Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexColors, gpu.Colors, gpu.VertexCount * 4, 0);
         // The index buffer is written through the plain buffer binding, which no vertex array's state holds.
         Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexIndices, gpu.Indices, gpu.TriangleCount * 3 * sizeof(ushort), 0);
     }

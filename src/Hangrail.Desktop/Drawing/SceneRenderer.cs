@@ -167,7 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var toLight = light is null ? DefaultToLight : -Vector3.Normalize(light.Direction);
         var lightColor = light is null ? new Vector3(1f, 0.96f, 0.88f) * 0.6f : Rgb(light.color) * light.intensity;
         var ambient = Rgb(lighting.AmbientColor) * lighting.AmbientIntensity;
-        _shader.SetScene(toLight, lightColor, ambient, cameraPos, lighting.Fog, lighting.FogStart, lighting.FogEnd, Rgb(lighting.FogColor));
+        _shader.SetScene(viewProjection, toLight, lightColor, ambient, cameraPos, lighting.Fog, lighting.FogStart, lighting.FogEnd, Rgb(lighting.FogColor));
 
         // Raylib's own 3D state (for the world texts' batch) takes the same matrices, transposed to its column vectors.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -188,8 +188,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mesh is null || mesh.VertexCount == 0) continue;
             var skinned = r as SkinnedMeshRenderer;
             var byBone = skinned is not null && mesh.BoneIndices.Length > 0;
-            // Skinned meshes move with their bones, away from their object's bounds, so only plain ones are culled.
-            if (skinned is null && !InView(frustum, mesh, r.Transform.LocalToWorld))
+            // Skinned meshes move with their bones, away from their object's bounds: they are kept while any bone's sphere may be seen.
+            if (skinned is not null ? !DrawBounds.InView(frustum, skinned, mesh) : !DrawBounds.InView(frustum, mesh, r.Transform.LocalToWorld))
             {
                 _meshes.Keep(mesh, byBone);
                 continue;
@@ -216,7 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < _opaque.Count; i++)
         {
             var o = _opaque[i];
-            DrawPiece(o.Renderer, o.Renderer as SkinnedMeshRenderer, o.Piece, o.Renderer.GetMaterial(o.Piece.SubMesh), viewProjection);
+            DrawPiece(o.Renderer, o.Renderer as SkinnedMeshRenderer, o.Piece, o.Renderer.GetMaterial(o.Piece.SubMesh));
         }
 
         if (_transparent.Count > 0)
@@ -224,40 +224,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SortFarToNear(_transparent);
             Rlgl.DisableDepthMask();
             foreach (var t in _transparent)
-                DrawPiece(t.Renderer, t.Renderer as SkinnedMeshRenderer, t.Piece, t.Renderer.GetMaterial(t.Piece.SubMesh), viewProjection);
+                DrawPiece(t.Renderer, t.Renderer as SkinnedMeshRenderer, t.Piece, t.Renderer.GetMaterial(t.Piece.SubMesh));
             Rlgl.EnableDepthMask();
         }
 
         DrawnParticles += ParticleRenderer.Draw(_particles, camera);
-        if (ui is not null) DrawWorldTexts(ui, camera);
+        if (ui is not null) DrawWorldTexts(ui, camera, frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
 
-    private void DrawPiece(Renderer r, SkinnedMeshRenderer? skinned, GpuPiece piece, Hangrail.Platform.Rendering.Material? material, Matrix4x4 viewProjection)
+    private void DrawPiece(Renderer r, SkinnedMeshRenderer? skinned, GpuPiece piece, Hangrail.Platform.Rendering.Material? material)
     {
         var color = material?.Color ?? Grey;
         var texture = material?.Texture is { Length: > 0 } path ? _textures.Get(path) : null;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _white;
         var lit = (material?.Lit ?? true) && piece.HasNormals;
-        _shader.SetObject(ModelOf(r, skinned, piece), viewProjection, new Vector4(color.r, color.g, color.b, color.a), lit);
+        _shader.SetBones(piece.Skinned ? skinned : null, skinned?.BoneCount ?? 0);
+        _shader.SetObject(ModelOf(r, skinned, piece), new Vector4(color.r, color.g, color.b, color.a), lit);
         Raylib.DrawMesh(piece.Mesh, _material, Matrix4x4.Identity);
         DrawnPieces++;
-    }
-
-    private static bool InView(ViewFrustum frustum, EMesh mesh, Matrix4x4 model)
-    {
-        var centre = Vector3.Transform(mesh.BoundsCenter, model);
-        var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        return frustum.MaySee(centre, mesh.BoundsRadius * scale);
     }
 
     private static Matrix4x4 ModelOf(Renderer r, SkinnedMeshRenderer? skinned, GpuPiece piece) =>
         skinned is not null && piece.Bone >= 0 ? skinned.GetBoneMatrix(piece.Bone) : r.Transform.LocalToWorld;
 
-    private void DrawWorldTexts(UISystem ui, Camera camera)
+    private void DrawWorldTexts(UISystem ui, Camera camera, in ViewFrustum frustum)
     {
         var texts = ui.CollectWorldTexts();
         if (texts.Count == 0) return;
@@ -267,7 +260,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (!camera.Sees(t.Owner.Layer) || t.color.a <= 0f) continue;
+            if (!camera.Sees(t.Owner.Layer) || t.color.a <= 0f || !DrawBounds.InView(frustum, t)) continue;
             GlyphDrawer.DrawLines(_fonts.Face(t.style.bold), t.GetLines(), t.style.FontSize, t.Transform.LocalToWorld, threeD: true,
                 Colors.ToBytes(t.color), Colors.ToBytes(t.style.outlineColor), t.style.OutlineWidth);
         }

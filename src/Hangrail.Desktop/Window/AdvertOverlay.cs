@@ -31,6 +31,9 @@ internal sealed class AdvertOverlay
 
     private static Interstitial? Open => AdsAnalytics.Current is { IsOpen: true } ad ? ad : null;
 
+    /// <summary>Whether an advert covers the game now (its countdown changes the picture).</summary>
+    public bool Showing => Open is not null;
+
     /// <summary>Takes this frame's input: a press closes the advert, and nothing reaches the game while one is up.</summary>
     public void FilterInput(InputFrame input, bool pressedThisFrame)
     {
@@ -44,6 +47,7 @@ internal sealed class AdvertOverlay
                 _swallowPointer = true;
             }
             input.ClearKeys();
+            input.ClearPad();
             input.Scroll = 0f;
             ClearPointer(input);
             return;

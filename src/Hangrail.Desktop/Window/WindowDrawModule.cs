@@ -16,12 +16,14 @@ internal sealed class WindowDrawModule : EngineModule
     private readonly SceneRenderer _scene;
     private readonly UIRenderer _ui;
     private readonly AdvertOverlay _advert;
+    private readonly StillFrames _still;
 
-    public WindowDrawModule(SceneRenderer scene, UIRenderer ui, AdvertOverlay advert)
+    public WindowDrawModule(SceneRenderer scene, UIRenderer ui, AdvertOverlay advert, StillFrames still)
     {
         _scene = scene;
         _ui = ui;
         _advert = advert;
+        _still = still;
     }
 
     /// <summary>Where the next frame is to be saved, if anywhere.</summary>
@@ -34,6 +36,13 @@ internal sealed class WindowDrawModule : EngineModule
 
     protected override void Draw()
     {
+        // A frame whose picture cannot change leaves the one on screen: nothing is drawn or shown, and only the
+        // window's events are collected (which showing a frame does otherwise).
+        if (!_still.ShouldDraw(Engine.Current))
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
         var engine = Engine.Current;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();

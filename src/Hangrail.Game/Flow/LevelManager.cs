@@ -29,15 +29,13 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
             throw new ContentException("levels", "a LevelSequence asset", "null", "the level manager has no level sequence");
         if (levels.levels.Length == 0)
             throw new ContentException("levels", "at least one level", "an empty sequence", $"level sequence '{levels.Name}' holds no level");
+        // Whether each names a scene the content holds is the game rules' to tell, with the content at hand.
         var errors = new ErrorSink();
-        var content = Engine.IsRunning ? Engine.Current.Content : null;
         for (var i = 0; i < levels.levels.Length; i++)
         {
             var level = levels.levels[i];
             if (level is null || level.name.Length == 0)
                 errors.Field($"levels.levels[{i}].name", "a scene name", "empty", $"level {i} of '{levels.Name}' names no scene");
-            else if (content is not null && !content.HasScene(level.name))
-                errors.Field($"levels.levels[{i}].name", "the name of a scene in the content", level.name, $"level {i} of '{levels.Name}' names an unknown scene");
         }
         errors.ThrowIfAny();
     }

@@ -24,6 +24,9 @@ public sealed class LevelSequence : DataAsset
         for (var i = 0; i < levels.Length; i++)
         {
             var level = levels[i];
+            if (level is not null && level.number < 1)
+                errors.Field($"levels[{i}].number", "a level number of 1 or more", level.number.ToString(),
+                    $"level {i} of '{Name}' has a number the screens and the reports cannot show");
             if (level is null || string.IsNullOrEmpty(level.name))
                 errors.Field($"levels[{i}].name", "a scene name", "empty", $"level {i} of '{Name}' names no scene");
             else if (content is not null && !content.HasScene(level.name))

@@ -15,11 +15,14 @@ public sealed class BotController : ControllerBase
 
     [Required] public AnimatorAddon animator = null!;
     [Required] public SimpleWalkerController walker = null!;
-    public float changeTargetDistance = 1f;
+    [Limits(0.05, 100, Why = "the distance from its point at which a bot turns")] public float changeTargetDistance = 1f;
     public int wallLayer = LayerMask.Nothing;
     private Vector3 _currentPoint;
     private RayHit _hit;
     private bool _isStopped;
+
+    /// <summary>The layers it looks for walls on, for authoring rules.</summary>
+    public int WallLayer => wallLayer;
 
     public void StartBot()
     {

@@ -18,10 +18,15 @@ public sealed class CameraAddon : Behaviour
     [Required] public HangerAddon hanger = null!;
     [Required] public Camera camera = null!;
     public Transform? cameraTarget = null;
-    public float standartFow = 60f;
-    public float fowPerHanger = 2f;
+    [Limits(10, 120, Why = "a view narrower or wider shows nothing playable")] public float standartFow = 60f;
+    [Limits(0, 3, Why = "degrees added per hanger; the longest stack must stay a sane view")] public float fowPerHanger = 2f;
     [RuntimeOnly] private float _staticFow;
     [RuntimeOnly] private bool _isStaticFow;
+
+    public Camera Camera => camera;
+
+    /// <summary>What the camera is framed on, for authoring; the view itself never reads it.</summary>
+    public Transform? CameraTarget => cameraTarget;
 
     /// <summary>The field of view the camera is easing toward now.</summary>
     public float WantedFieldOfView => _isStaticFow ? _staticFow : standartFow + fowPerHanger * hanger.GetHangersCount;

@@ -26,10 +26,19 @@ public sealed class HangerAddon : Behaviour
     [Required] public SoloHanger hangerPrefab = null!;
     public List<Transform> bones = new();
     public List<SoloHanger> hangers = new();
-    public float soloHangerScale = 0.3f;
-    public int startHangersCount = 3;
+    [Limits(0.001, 100, Why = "the rail grows by this length per hanger")] public float soloHangerScale = 0.3f;
+    [Limits(0, 1000, Why = "a count of hangers; the rail's bones bound it further")] public int startHangersCount = 3;
 
     public int GetHangersCount => hangers.Count;
+
+    /// <summary>The stack, front first, read only.</summary>
+    public IReadOnlyList<SoloHanger> Hangers => hangers;
+
+    public IReadOnlyList<Transform> Bones => bones;
+
+    public Transform Target => target;
+
+    public int StartHangersCount => startHangersCount;
 
     /// <summary>The bone index of list position <paramref name="index"/> in a stack of <paramref name="count"/> on <paramref name="boneCount"/> bones.</summary>
     public static int BoneIndex(int index, int count, int boneCount) => FirstBone + index * (boneCount / count);

@@ -27,6 +27,9 @@ public sealed class PlayerController : ControllerBase
 
     public HangerAddon GetHanger => hanger;
 
+    /// <summary>The walker that moves her, for authoring rules.</summary>
+    public SimpleWalkerController Walker => walker;
+
     protected override void OnStart() => StartRoutine(StartWalk());
 
     // She walks in on her own, then waits on the start screen for the tap.

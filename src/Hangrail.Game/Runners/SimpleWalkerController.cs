@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Physics;
 
@@ -17,12 +18,15 @@ public sealed class SimpleWalkerController : WalkerController
     private bool _isGrounded;
 
     /// <summary>Speed for a unit movement direction (units per second).</summary>
+    [Limits(0.5, 25, Why = "slower she barely moves; faster she crosses a track part's trigger within one physics step and never sets it off")]
     public float movementSpeed = 7f;
 
     /// <summary>Vertical speed given by a jump.</summary>
+    [Limits(0, 100)]
     public float jumpSpeed = 10f;
 
     /// <summary>Downward acceleration while not grounded (units per second squared).</summary>
+    [Limits(0, 1000, Why = "gravity pulls down, never up")]
     public float gravity = 10f;
 
     private Vector3 _lastVelocity;
@@ -51,9 +55,17 @@ public sealed class SimpleWalkerController : WalkerController
         _tr = Transform;
         _mover = GetComponent<CharacterMover>();
         _characterInput = GetComponent<CharacterInputSource>();
-        if (_mover is null)
-            throw new InvalidOperationException($"SimpleWalkerController on '{Owner.Name}' needs a CharacterMover on the same object.");
+        if (_mover is null) throw MissingMover();
     }
+
+    /// <summary>Authoring check: the walker moves through the character mover on its own object.</summary>
+    public override void OnValuesValidated()
+    {
+        if (GetComponent<CharacterMover>() is null) throw MissingMover();
+    }
+
+    private ContentException MissingMover() =>
+        new("", "a CharacterMover on the same object", "none", $"SimpleWalkerController on '{Owner.Name}' needs a CharacterMover on the same object to walk");
 
     protected override void OnPhysicsStep()
     {

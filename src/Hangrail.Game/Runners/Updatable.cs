@@ -7,6 +7,8 @@ public class Updatable : Behaviour
 {
     public List<Updatable> updatables = new();
 
+    public List<Updatable> Updatables => updatables;
+
     public virtual void Tick()
     {
         foreach (var child in updatables) child.Tick();

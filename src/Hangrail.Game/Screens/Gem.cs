@@ -11,7 +11,7 @@ namespace Hangrail.Game.Screens;
 public sealed class Gem : Behaviour
 {
     [Required] public RectTransform rectTransform = null!;
-    public float moveDuration = 0.6f;
+    [Limits(0.01, 10)] public float moveDuration = 0.6f;
     public TweenEase easeType = TweenEase.InOutSine;
 
     /// <summary>Run on arrival, before the counter counts.</summary>

@@ -9,10 +9,12 @@ using Hangrail.Platform.UI;
 namespace Hangrail.Game.Screens;
 
 /// <summary>
-/// Pauses the level on Escape or when the window loses the focus: scaled time stops (walking, physics, tweens
-/// and waits on game time), the "PAUSED" overlay comes up over everything and the preference store is written.
-/// Escape again or the resume button carries on from exactly where it stopped. The overlay blocks every pointer
-/// and key press meant for the windows below, so nothing happens to the level while it is up.
+/// Pauses the run on Escape, the pad's Start or B, the game screen's pause button, or when the window loses the
+/// focus: scaled time stops (walking, physics, tweens and waits on game time), the "PAUSED" overlay comes up over
+/// everything and the preference store is written. Escape, Start or B again, or the resume button, carries on from
+/// exactly where it stopped. The overlay blocks every pointer and key press meant for the windows below, so nothing
+/// happens to the level while it is up. Only a run pauses: from the start tap until the finish screen is up, never
+/// over the start or finish screens (there the focus going only saves the progress).
 /// </summary>
 public sealed class PauseScreen : Behaviour
 {
@@ -21,36 +23,52 @@ public sealed class PauseScreen : Behaviour
 
     [Required] public ButtonView resumeButton = null!;
 
+    /// <summary>The game screen's pause button, for a player with only a pointer; optional.</summary>
+    public ButtonView? pauseButton;
+
     /// <summary>Real seconds the overlay takes to fade in; it leaves at once so play resumes with nothing in the way.</summary>
+    [Limits(0, 10)]
     public float fadeInSeconds = 0.15f;
 
     private float _scaleBefore = 1f;
     private Tween? _fade;
+
+    // Whether a run was on at the last update: the press that starts the run (the pad's Start on the start screen)
+    // must not pause it in the same frame.
+    private bool _wasInRun;
 
     public bool IsPaused { get; private set; }
 
     protected override void OnStart()
     {
         CallToAction.Wire(resumeButton, Resume);
+        if (pauseButton is not null) CallToAction.Wire(pauseButton, Pause);
         overlay.Owner.SetActive(false);
     }
 
+    /// <summary>Whether a run is on: the start tap made and the finish screen not yet up. Scenes without a game manager always count.</summary>
+    public static bool InRun => GameManager.I is not { } manager || manager.Run.PlayPhase is RunPhase.Running or RunPhase.Finishing;
+
     protected override void OnUpdate()
     {
+        var wasInRun = _wasInRun;
+        _wasInRun = InRun;
         var input = Engine.Current.Input;
         if (input.FocusLost)
         {
-            Pause();
+            if (_wasInRun) Pause();
+            else Prefs.Save();
             return;
         }
-        if (!input.GetKeyDown(Key.Escape)) return;
+        if (!(input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start) || input.GetPadButtonDown(PadButton.East))) return;
         if (IsPaused) Resume();
-        else Pause();
+        else if (wasInRun) Pause();
     }
 
+    /// <summary>Stops the run behind the overlay; outside a run it does nothing.</summary>
     public void Pause()
     {
-        if (IsPaused) return;
+        if (IsPaused || !InRun) return;
         IsPaused = true;
         _scaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;

@@ -5,6 +5,7 @@ using Hangrail.Game.Runners;
 using Hangrail.Game.Screens;
 using Hangrail.Library.UIFramework;
 using Hangrail.Platform.Animation;
+using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Tweening;
 
@@ -21,7 +22,8 @@ public sealed class BotTrigger : TriggerDetector<ControllerTriggerer>, ITrackPar
     private const float DiamondRiseTime = 2f;
     private const float DiamondSpinDegrees = 720f;
     private const float GemInterval = 0.1f;
-    private const float FinishFlight = 0.5f;
+    /// <summary>How long a cloth flies from a finish line onto its mannequin.</summary>
+    public const float FinishFlight = 0.5f;
 
     public BodyPart[] clothBodyPart = Array.Empty<BodyPart>();
     [Required] public BodyPart underwareTop = null!;
@@ -69,7 +71,8 @@ public sealed class BotTrigger : TriggerDetector<ControllerTriggerer>, ITrackPar
                     underwareBottom.Owner.SetActive(false);
                     break;
                 default:
-                    throw new ArgumentOutOfRangeException(nameof(cloth), cloth.type, $"cloth '{cloth.Name}' has no valid type");
+                    throw new ContentException("type", "Shirt, Pants or Full", ((int)cloth.type).ToString(), $"cloth '{cloth.Name}' has no valid type",
+                        cloth.ContentPath);
             }
         }
     }

@@ -46,11 +46,8 @@ public sealed class ClothDrop : TriggerDetector<ControllerTriggerer>, ITrackPart
         seq?.Stop();
         SoloHanger? hung = null;
         if (component.Controller is PlayerController player && cloth is not null)
-        {
             hung = player.GetHanger.AddHanger(cloth);
-            if (EngineObject.Exists(hung.clothObj)) PopEffect.PopIn(hung.clothObj!);
-        }
-        if (EngineObject.Exists(clothObj)) PopEffect.PopAway(clothObj!);
+        // How the cloth gets to the rail is for whoever watches the run (the effects fly it there).
         EngineObject.Destroy(Owner);
         if (hung is not null) GameManager.I?.Run.ReportClothHung(cloth!, hung, Transform.Position);
     }

@@ -1,3 +1,4 @@
+using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 
 namespace Hangrail.Game.Track;
@@ -8,4 +9,11 @@ public sealed class ClothSO : DataAsset
     public int id;
     public ClothType type;
     [Required] public SceneObject prefab = null!;
+
+    /// <summary>A type the game does not know would leave a mannequin it dresses half-undressed.</summary>
+    public override void OnLoaded()
+    {
+        if (!Enum.IsDefined(type))
+            throw new ContentException("type", "Shirt, Pants or Full", ((int)type).ToString(), $"cloth '{Name}' has no valid type");
+    }
 }

@@ -14,6 +14,7 @@ public sealed class HangerObstacle : TriggerDetector<ControllerTriggerer>, ITrac
     public int RailChange => -clothesToRemove;
 
     public Transform[] clothPoints = Array.Empty<Transform>();
+    [Limits(1, 1000, Why = "an obstacle takes at least one cloth")]
     public int clothesToRemove;
     [Required] public Collider collider = null!;
 

@@ -21,6 +21,7 @@ public sealed class TubeObstacle : TriggerDetector<ControllerTriggerer>, ITrackP
 
     [Required] public SpherifyDeformer deform = null!;
     [Required] public TransformDeformer transformDeformer = null!;
+    [Limits(1, 1000, Why = "an obstacle takes at least one cloth")]
     public int clothesToRemove;
     [Required] public Transform clothSpawnPoint = null!;
     [RuntimeOnly] public Tween? seq;
@@ -49,10 +50,11 @@ public sealed class TubeObstacle : TriggerDetector<ControllerTriggerer>, ITrackP
         {
             var stack = player.GetHanger;
             var mouth = deform.Transform.Position;
+            // Bounded by the hangers she has, whatever the authored count: once the front one is empty nothing more goes.
             for (var i = 0; i < clothesToRemove; i++)
             {
                 var hanger = stack.RemoveHanger();
-                if (hanger is null) continue;
+                if (hanger is null) break;
                 taken++;
                 if (!EngineObject.Exists(hanger.clothObj)) continue;
                 var copy = SceneObject.Instantiate(hanger.clothObj!, clothSpawnPoint.Position, Quaternion.Identity);

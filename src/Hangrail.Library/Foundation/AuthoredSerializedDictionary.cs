@@ -1,3 +1,4 @@
+using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 
 namespace Hangrail.Library.Foundation;
@@ -41,7 +42,7 @@ public abstract class AuthoredSerializedDictionary<TKey, TValue> : Dictionary<TK
         var n = Math.Min(keyData.Count, valueData.Count);
         for (var i = 0; i < n; i++)
         {
-            var key = keyData[i] ?? throw new InvalidOperationException($"{GetType().Name}.keyData[{i}] holds no key.");
+            var key = keyData[i] ?? throw new ContentException($"keyData[{i}]", "a key", "null", $"{GetType().Name} holds no key at keyData[{i}]");
             this[key] = valueData[i];
         }
     }

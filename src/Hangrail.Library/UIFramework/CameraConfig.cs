@@ -1,3 +1,4 @@
+using Hangrail.Platform.Content;
 using Hangrail.Platform.Rendering;
 
 namespace Hangrail.Library.UIFramework;
@@ -14,7 +15,8 @@ public sealed class CameraConfig
     /// <summary>Applies the settings; the culling mask becomes the current UI manager's UI layer alone (layer -1 gives bit 31).</summary>
     public void SetFor(Camera camera)
     {
-        var manager = UIManager.I ?? throw new InvalidOperationException("A UI camera's settings need the scene's UI manager for the UI layer; the scene has none.");
+        var manager = UIManager.I ?? throw new ContentException("", "a UIManager in the scene", "none",
+            $"the UI camera '{camera.Owner.Name}' takes its layer from the scene's UI manager, and the scene has none");
         camera.depth = depth;
         camera.clearMode = clearFlags;
         camera.orthographic = orthographic;

@@ -5,19 +5,27 @@ using Hangrail.Platform.UI;
 namespace Hangrail.Library.UIFramework;
 
 /// <summary>
-/// Lets keys press a button: put it on the button's object. While the button is up and would take a tap (its
+/// Lets keys and gamepad buttons press a button: put it on the button's object. While the button is up and would take a tap (its
 /// object active, its canvas groups blocking ray casts, and nothing that takes pointers lying over its centre), a
-/// key going down presses, releases and clicks it through the UI event system, exactly as a tap does. Several keys
-/// going down in one frame make one click.
+/// key (Space and Enter unless authored) or pad button (south, that is A, and Start unless authored) going down
+/// presses, releases and clicks it through the UI event system, exactly as a tap does. Several going down in one
+/// frame make one click. For a window of several buttons use <see cref="ButtonFocus"/> instead.
 /// </summary>
 public sealed class ClickKeys : Behaviour
 {
     [Authored] private Key[] keys = [Key.Space, Key.Enter];
+    [Authored] private PadButton[] padButtons = [PadButton.South, PadButton.Start];
 
     public Key[] Keys
     {
         get => keys;
         set => keys = value ?? [];
+    }
+
+    public PadButton[] PadButtons
+    {
+        get => padButtons;
+        set => padButtons = value ?? [];
     }
 
     protected override void OnUpdate()
@@ -44,6 +52,8 @@ public sealed class ClickKeys : Behaviour
         var input = Engine.Current.Input;
         for (var i = 0; i < keys.Length; i++)
             if (input.GetKeyDown(keys[i])) return true;
+        for (var i = 0; i < padButtons.Length; i++)
+            if (input.GetPadButtonDown(padButtons[i])) return true;
         return false;
     }
 }

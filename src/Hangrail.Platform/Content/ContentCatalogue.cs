@@ -95,6 +95,7 @@ public sealed class ContentCatalogue : IContentSource
             builder.BuildObject(o, Json.Index("$.objects", i++), allowParent: true, parent: null);
         builder.Finish();
         RequiredReferences.Check(builder.Components, file.RelativePath, sink);
+        SceneNeeds.Check(builder.Components, file.RelativePath, sink);
     }
 
     /// <summary>A data asset from the content's resources folder ("Singletones/GameSettings"), or none when there is no such file.</summary>
@@ -153,6 +154,9 @@ public sealed class ContentCatalogue : IContentSource
 
     /// <summary>The file of an indexed asset ("levels/LevelSequence" gives "levels/LevelSequence.asset.json"), or none.</summary>
     public string? AssetFile(string contentPath) => _index.Assets.TryGetValue(contentPath, out var f) ? f.RelativePath : null;
+
+    /// <summary>The file of a scene by its declared name, or none.</summary>
+    public string? SceneFile(string name) => _index.Scenes.TryGetValue(name, out var f) ? f.RelativePath : null;
 
     /// <summary>The file of an indexed template, or none.</summary>
     public string? TemplateFile(string contentPath) => _index.Templates.TryGetValue(contentPath, out var f) ? f.RelativePath : null;

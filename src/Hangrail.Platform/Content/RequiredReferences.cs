@@ -6,7 +6,8 @@ namespace Hangrail.Platform.Content;
 
 /// <summary>
 /// Finds authored fields marked <see cref="RequiredAttribute"/> that content left empty (no value, or an object
-/// that no longer exists), so a component never has to check its own references.
+/// that no longer exists), and numbers outside the range their <see cref="LimitsAttribute"/> declares, so a
+/// component never has to check its own references and ranges.
 /// </summary>
 internal static class RequiredReferences
 {
@@ -21,6 +22,7 @@ internal static class RequiredReferences
     /// <summary>Checks one component or data asset whose fields sit at <paramref name="path"/>.</summary>
     public static void Check(object target, string who, string file, string path, ErrorSink into)
     {
+        FieldLimits.Check(target, who, file, path, into);
         var fields = Cache.GetOrAdd(target.GetType(), Collect);
         if (fields.Length == 0) return;
         // A component copied from a template has the instance's "template" key as its path: the field was left

@@ -92,6 +92,12 @@ public sealed class Engine
 
     internal long NextCreationIndex() => ++_creationCounter;
 
+    /// <summary>Scene objects and components made so far (a host compares it between frames to see whether anything was made).</summary>
+    public long CreatedCount => _creationCounter;
+
+    /// <summary>Objects and components destroyed so far.</summary>
+    public long DestroyedCount { get; private set; }
+
     /// <summary>Runs one frame. <paramref name="realDelta"/> is the wall-clock (or fake) time since the last frame.</summary>
     public void RunFrame(float realDelta, InputFrame? input = null)
     {
@@ -367,6 +373,7 @@ public sealed class Engine
                 foreach (var obj in _destroyBatch)
                 {
                     if (!obj.IsAlive) continue;
+                    DestroyedCount++;
                     switch (obj)
                     {
                         case SceneObject so: DestroyHierarchy(so); break;

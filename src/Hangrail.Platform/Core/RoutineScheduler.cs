@@ -17,6 +17,20 @@ public sealed class RoutineScheduler
 
     public int Count => _running.Count;
 
+    /// <summary>
+    /// Whether a running routine waits on anything but the game's clock (the next frame, real time, a condition,
+    /// another routine): such a routine may act while the clock stands still.
+    /// </summary>
+    public bool AnyWaitingOffGameClock
+    {
+        get
+        {
+            for (var i = 0; i < _running.Count; i++)
+                if (_running[i].IsRunning && _running[i].Wait != RoutineWait.Scaled) return true;
+            return false;
+        }
+    }
+
     public RoutineHandle Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);

@@ -78,5 +78,21 @@ public sealed class HeadlessHost : IDisposable
     public void KeyDown(Key key) => Input.SetKey(key, true);
     public void KeyUp(Key key) => Input.SetKey(key, false);
 
+    /// <summary>Holds a gamepad button (plugging the pad in if it was not).</summary>
+    public void PadDown(PadButton button)
+    {
+        Input.PadConnected = true;
+        Input.SetPadButton(button, true);
+    }
+
+    public void PadUp(PadButton button) => Input.SetPadButton(button, false);
+
+    /// <summary>Leans the gamepad's left stick (plugging the pad in if it was not); -1..1, y up.</summary>
+    public void PadStick(Vector2 stick)
+    {
+        Input.PadConnected = true;
+        Input.PadStick = stick;
+    }
+
     public void Dispose() => Engine.Shutdown();
 }

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Hangrail.Platform.Input;
 
 /// <summary>
-/// What a host reports for one frame: where the mouse is, which buttons and keys are held and which
-/// fingers touch the screen. Presses and releases are derived by comparing with the previous frame.
-/// Positions are pixels with the origin at the bottom left.
+/// What a host reports for one frame: where the mouse is, which buttons and keys are held, which
+/// fingers touch the screen and what the gamepad does. Presses and releases are derived by comparing with the
+/// previous frame. Positions are pixels with the origin at the bottom left. Plain values only, so a frame can be
+/// recorded and played back as it stands.
 /// </summary>
 public sealed class InputFrame
 {
@@ -23,6 +24,25 @@ public sealed class InputFrame
     public bool[] MouseButtons { get; } = new bool[3];
     public float Scroll { get; set; }
     public int TouchCount { get; private set; }
+
+    /// <summary>Whether a gamepad is plugged in (the host follows one pad; others are ignored).</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>The pad's held buttons, by <see cref="PadButton"/>.</summary>
+    public bool[] PadButtons { get; } = new bool[(int)PadButton.Count];
+
+    /// <summary>The pad's left stick as it reads, -1..1 on each axis, x to the right and y up; no dead zone applied.</summary>
+    public Vector2 PadStick { get; set; }
+
+    public void SetPadButton(PadButton button, bool held) => PadButtons[(int)button] = held;
+
+    /// <summary>No pad: nothing held, the stick at rest.</summary>
+    public void ClearPad()
+    {
+        PadConnected = false;
+        Array.Clear(PadButtons);
+        PadStick = Vector2.Zero;
+    }
 
     public void SetKey(Key key, bool held) => _keys[(int)key] = held;
     public bool IsKeyHeld(Key key) => _keys[(int)key];

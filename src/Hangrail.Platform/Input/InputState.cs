@@ -16,6 +16,11 @@ public sealed class InputState
     private readonly Touch[] _prevTouches = new Touch[InputFrame.MaxTouches * 2];
     private int _touchCount;
     private int _prevTouchCount;
+    private readonly bool[] _pad = new bool[(int)PadButton.Count];
+    private readonly bool[] _padPrev = new bool[(int)PadButton.Count];
+
+    /// <summary>How far the pad's stick must lean before it counts: a resting stick never reads exactly zero.</summary>
+    public const float PadDeadZone = 0.25f;
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
@@ -41,6 +46,34 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _keysHeld[(int)key] && !_keysPrev[(int)key];
     public bool GetKeyUp(Key key) => !_keysHeld[(int)key] && _keysPrev[(int)key];
 
+    /// <summary>Whether a gamepad is plugged in this frame.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>
+    /// The pad's left stick with the dead zone taken out: zero within <see cref="PadDeadZone"/> of the centre, and
+    /// from there out to the rim rising from 0 to 1 along the same direction, so steering is smooth past the edge.
+    /// </summary>
+    public Vector2 PadStick { get; private set; }
+
+    public bool GetPadButton(PadButton button) => _pad[PadIndex(button)];
+    public bool GetPadButtonDown(PadButton button) => _pad[PadIndex(button)] && !_padPrev[(int)button];
+    public bool GetPadButtonUp(PadButton button) => !_pad[PadIndex(button)] && _padPrev[(int)button];
+
+    private static int PadIndex(PadButton button) =>
+        (uint)button < (uint)PadButton.Count
+            ? (int)button
+            : throw new ArgumentOutOfRangeException(nameof(button), button, "Not a gamepad button.");
+
+    /// <summary>A stick's reading with the dead zone taken out (see <see cref="PadStick"/>); readings past the rim count as the rim.</summary>
+    public static Vector2 WithoutDeadZone(Vector2 stick)
+    {
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y)) return Vector2.Zero;
+        var length = stick.Length();
+        if (length <= PadDeadZone) return Vector2.Zero;
+        var scaled = (MathF.Min(length, 1f) - PadDeadZone) / (1f - PadDeadZone);
+        return stick / length * scaled;
+    }
+
     /// <summary>Fingers this frame, including those lifted since the last frame (phase Ended).</summary>
     public int TouchCount => _touchCount;
 
@@ -55,6 +88,7 @@ public sealed class InputState
     {
         Array.Copy(_keysHeld, _keysPrev, _keysHeld.Length);
         Array.Copy(_buttons, _buttonsPrev, _buttons.Length);
+        Array.Copy(_pad, _padPrev, _pad.Length);
         Array.Copy(_touches, _prevTouches, _touchCount);
         _prevTouchCount = _touchCount;
 
@@ -66,6 +100,8 @@ public sealed class InputState
         {
             Array.Clear(_keysHeld);
             Array.Clear(_buttons);
+            Array.Clear(_pad);
+            PadStick = Vector2.Zero;
             MouseDelta = Vector2.Zero;
             Scroll = 0f;
             _touchCount = 0;
@@ -75,6 +111,10 @@ public sealed class InputState
 
         for (var k = 0; k < _keysHeld.Length; k++) _keysHeld[k] = frame.IsKeyHeld((Key)k);
         for (var b = 0; b < _buttons.Length; b++) _buttons[b] = frame.MouseButtons[b];
+        // An unplugged pad holds nothing, whatever its last report said.
+        PadConnected = frame.PadConnected;
+        for (var b = 0; b < _pad.Length; b++) _pad[b] = frame.PadConnected && frame.PadButtons[b];
+        PadStick = frame.PadConnected ? WithoutDeadZone(frame.PadStick) : Vector2.Zero;
         MouseDelta = frame.MousePosition - MousePosition;
         MousePosition = frame.MousePosition;
         MousePresent = frame.MousePresent;

@@ -42,6 +42,28 @@ public sealed class TweenService : EngineModule
         }
     }
 
+    /// <summary>
+    /// Whether a top-level tween or timeline on real time has not ended: while the game's clock stands still,
+    /// those are the tweens that still move things. Walks every tween; hosts ask it only while the clock is stopped.
+    /// </summary>
+    public bool AnyRunningOnRealTime
+    {
+        get
+        {
+            foreach (var c in _active)
+                if (c.RealTime && !c.Ended && c.Parent is null) return true;
+            foreach (var c in _added)
+                if (c.RealTime && !c.Ended && c.Parent is null) return true;
+            foreach (var lane in _lanes)
+                for (var i = 0; i < lane.Count; i++)
+                {
+                    var c = lane.CoreAt(i);
+                    if (c.RealTime && !c.Ended) return true;
+                }
+            return false;
+        }
+    }
+
     /// <summary>Tween states waiting in the pools for reuse.</summary>
     public int PooledCount
     {

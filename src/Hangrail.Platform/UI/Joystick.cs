@@ -11,7 +11,7 @@ namespace Hangrail.Platform.UI;
 /// the handle's offset over the radius (-1..1), optionally snapped to -1, 0 or 1. Releasing recentres
 /// the handle and puts the background back. The press's pointer is followed wherever it goes, also
 /// when other UI comes over the joystick after the press. The arrow keys (and A/D, W/S) feed the same
-/// axes. A deactivated or disabled joystick reports 0.
+/// axes, and so do a gamepad's left stick (past its dead zone) and d-pad. A deactivated or disabled joystick reports 0.
 /// </summary>
 public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -30,6 +30,9 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     /// <summary>Whether the arrow keys, A/D and W/S feed the axes.</summary>
     public bool useKeys = true;
+
+    /// <summary>Whether the gamepad's left stick and d-pad feed the axes.</summary>
+    public bool usePad = true;
 
     private bool _pressed;
     private int _pointerId;
@@ -75,14 +78,14 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     public Vector2 RawValue => _stick;
 
     /// <summary>-1 (left) to 1 (right).</summary>
-    public float Horizontal => Axis(_stick.X, snapHorizontal, Key.Right, Key.D, Key.Left, Key.A);
+    public float Horizontal => Axis(_stick.X, snapHorizontal, Key.Right, Key.D, Key.Left, Key.A, horizontal: true);
 
     /// <summary>-1 (down) to 1 (up).</summary>
-    public float Vertical => Axis(_stick.Y, snapVertical, Key.Up, Key.W, Key.Down, Key.S);
+    public float Vertical => Axis(_stick.Y, snapVertical, Key.Up, Key.W, Key.Down, Key.S, horizontal: false);
 
     public Vector2 Direction => new(Horizontal, Vertical);
 
-    private float Axis(float stick, bool snap, Key plus, Key plusAlt, Key minus, Key minusAlt)
+    private float Axis(float stick, bool snap, Key plus, Key plusAlt, Key minus, Key minusAlt, bool horizontal)
     {
         if (!IsActiveAndEnabled) return 0f;
         var dz = Math.Clamp(deadZone, 0f, 1f);
@@ -93,6 +96,14 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
             var input = Engine.Current.Input;
             if (input.GetKey(plus) || input.GetKey(plusAlt)) value += 1f;
             if (input.GetKey(minus) || input.GetKey(minusAlt)) value -= 1f;
+        }
+        if (usePad && Engine.IsRunning)
+        {
+            var input = Engine.Current.Input;
+            var pad = horizontal ? input.PadStick.X : input.PadStick.Y;
+            value += snap ? MathF.Sign(pad) : pad;
+            if (input.GetPadButton(horizontal ? PadButton.DPadRight : PadButton.DPadUp)) value += 1f;
+            if (input.GetPadButton(horizontal ? PadButton.DPadLeft : PadButton.DPadDown)) value -= 1f;
         }
         return Math.Clamp(value, -1f, 1f);
     }

@@ -11,11 +11,14 @@ public static class GameRules
 {
     private static readonly IGameRule[] All =
     {
+        new SequenceRule(),
         new LevelStructureRule(),
         new TrackReferencesRule(),
         new FinishRowRule(),
         new RailBonesRule(),
         new TrackCatalogueRule(),
+        new ColliderScaleRule(),
+        new LevelEndRule(),
     };
 
     public static IReadOnlyList<ContentError> Check(ContentCatalogue content)

@@ -144,7 +144,8 @@ public sealed class MeshCacheTests : IDisposable
             quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(0, quietest);
-        Assert.Equal(4, host.DrawnPieces);
+        // The bar, the quad, and the skinned mesh in one draw.
+        Assert.Equal(3, host.DrawnPieces);
         Assert.Equal(3, host.CachedMeshes);
 
         // The quad last moved to the right: the picture shows it there and nothing where it started.
@@ -160,6 +161,55 @@ public sealed class MeshCacheTests : IDisposable
             Near(0xFF, 0x00, 0x00, Raylib.GetImageColor(shot, 150 + 103, 200));
             Near(0x20, 0x40, 0x60, Raylib.GetImageColor(shot, 150 - 69, 200));
             Near(0x20, 0x40, 0x60, Raylib.GetImageColor(shot, 150, 200));
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    [WindowTheory]
+    // Bones within what one draw takes are moved in the shader, the whole mesh in one draw; a mesh naming a bone
+    // past that is split by bone, each piece drawn with its bone's matrix.
+    [InlineData(1, 1)]
+    [InlineData(LitShader.MaxBones + 6, 2)]
+    public void A_skinned_mesh_is_drawn_where_its_bones_are(int secondBone, int draws)
+    {
+        using var host = Open();
+        var mesh = Mesh.Create(
+            [
+                new(-1.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f), new(-0.5f, -0.5f, 0f), new(-1.5f, -0.5f, 0f),
+                new(0.5f, 0.5f, 0f), new(1.5f, 0.5f, 0f), new(1.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f),
+            ],
+            [0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7]);
+        mesh.BoneIndices = [0, 0, 0, 0, secondBone, secondBone, secondBone, secondBone];
+        var bones = new Hangrail.Platform.Core.Transform[secondBone + 1];
+        for (var i = 0; i < bones.Length; i++) bones[i] = new SceneObject("bone " + i).Transform;
+        var skin = new SceneObject("skin").AddComponent<SkinnedMeshRenderer>();
+        skin.sharedMesh = mesh;
+        skin.Bones = bones;
+        skin.Material = new Material(EColor.FromHex("#FF0000"), lit: false);
+        // The right square's bone goes up and turns a quarter about the view, the left one's down.
+        bones[secondBone].Position = new Vector3(0f, 1.5f, 0f);
+        bones[secondBone].Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        bones[0].Position = new Vector3(0f, -1f, 0f);
+
+        var file = Path.Combine(_dir, "skin.png");
+        host.RunFrame();
+        host.RequestScreenshot(file);
+        host.RunFrame();
+        Assert.Equal(draws, host.DrawnPieces);
+        Assert.True(host.LastScreenshot?.Saved, host.LastScreenshot?.Error);
+        var shot = Raylib.LoadImage(file);
+        try
+        {
+            // A unit is 69 pixels. The right square, turned a quarter about its bone's origin, stands above it,
+            // centred 2.5 up; unturned it would have covered the point 1 right and 1.5 up.
+            Near(0xFF, 0x00, 0x00, Raylib.GetImageColor(shot, 150, 200 - 173));
+            Near(0x20, 0x40, 0x60, Raylib.GetImageColor(shot, 150 + 69, 200 - 104));
+            // The left square, 1 down.
+            Near(0xFF, 0x00, 0x00, Raylib.GetImageColor(shot, 150 - 69, 200 + 69));
+            Near(0x20, 0x40, 0x60, Raylib.GetImageColor(shot, 150 - 69, 200));
         }
         finally
         {

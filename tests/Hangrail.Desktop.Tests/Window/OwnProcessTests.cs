@@ -32,7 +32,10 @@ public sealed class OwnProcessTests
     {
         var method = typeof(Bodies).GetMethod(body)!;
         object?[]? row = body == nameof(Bodies.Row) ? [3, 0.1f, "two words: yes", null, true, DayOfWeek.Friday] : null;
-        using var child = Process.Start(OwnProcessChild.StartInfo(typeof(Bodies), method, row))!;
+        var info = OwnProcessChild.StartInfo(typeof(Bodies), method, row);
+        // A crash on purpose needs no dump, which a run with crash blame would otherwise write (some 100 MB).
+        foreach (var name in info.Environment.Keys.Where(k => k.Contains("DbgEnableMiniDump", StringComparison.Ordinal)).ToList()) info.Environment.Remove(name);
+        using var child = Process.Start(info)!;
         var output = child.StandardOutput.ReadToEndAsync();
         var error = await child.StandardError.ReadToEndAsync();
         await output;

@@ -30,6 +30,7 @@ public sealed class XInput
             Thread.Sleep(200);
         }
         if (id.Length == 0) throw new TimeoutException($"no window '{title}' on {_display} after {wait.TotalSeconds} s");
+        _title = title;
         foreach (var line in Run(check: true, "getwindowgeometry", "--shell", id).Split('\n'))
         {
             var parts = line.Split('=');
@@ -44,6 +45,18 @@ public sealed class XInput
             }
         }
     }
+
+    /// <summary>Moves and resizes the window found last, as a player dragging its frame does.</summary>
+    public void PlaceWindow(int x, int y, int width, int height)
+    {
+        var id = WindowId();
+        Run(check: true, "windowmove", id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Run(check: true, "windowsize", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private string _title = "";
+
+    private string WindowId() => Run(check: true, "search", "--onlyvisible", "--name", "^" + _title + "$").Trim().Split('\n')[0];
 
     public void MoveTo(float x, float y) =>
         Run(check: true, "mousemove", "--sync", Pixel(WindowX + x), Pixel(WindowY + y));

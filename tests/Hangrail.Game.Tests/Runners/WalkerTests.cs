@@ -225,15 +225,15 @@ public sealed class WalkerTests : IDisposable
     }
 
     [Fact]
-    public void A_walker_without_a_mover_says_so()
+    public void A_walker_without_a_mover_is_an_authoring_error_that_stops_the_game()
     {
         Engine.RethrowHookFailures = false;
-        using var log = Log.Capture();
-        new SceneObject("lonely").AddComponent<SimpleWalkerController>();
+        var walker = new SceneObject("lonely").AddComponent<SimpleWalkerController>();
 
-        _host.Step(2);
-
-        Assert.Contains(log.Lines, l => l.Contains("SimpleWalkerController on 'lonely' needs a CharacterMover"));
+        // Not logged as a code failure with the game carrying on: it comes out of the frame like bad content.
+        var e = Assert.Throws<Hangrail.Platform.Content.ContentException>(() => _host.Step(2));
+        Assert.Contains("SimpleWalkerController on 'lonely' needs a CharacterMover", e.Message);
+        Assert.Throws<Hangrail.Platform.Content.ContentException>(walker.OnValuesValidated);
     }
 
     [Fact]

@@ -22,13 +22,13 @@ public sealed class PauseMomentTests
 
     public enum Moment
     {
-        StartWalk,
+        RunStart,
         MidRun,
         GemPayout,
     }
 
     [Theory]
-    [InlineData(Moment.StartWalk)]
+    [InlineData(Moment.RunStart)]
     [InlineData(Moment.MidRun)]
     [InlineData(Moment.GemPayout)]
     public void A_pause_resumes_exactly_where_it_stopped(Moment moment)
@@ -69,9 +69,11 @@ public sealed class PauseMomentTests
         var host = level.Host;
         switch (moment)
         {
-            case Moment.StartWalk:
-                // The player is still walking on before the start screen comes in.
-                host.RunSeconds(0.3f);
+            case Moment.RunStart:
+                // Her first steps after the start tap, once the windows' fades (which run on real time) are over.
+                host.RunSeconds(1.5f);
+                Press(level, Key.Space);
+                host.RunSeconds(0.5f);
                 break;
             case Moment.MidRun:
                 host.RunSeconds(1.5f);

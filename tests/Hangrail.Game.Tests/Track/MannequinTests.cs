@@ -82,8 +82,8 @@ public sealed class MannequinTests : TrackFixture
     {
         var m = Mannequin();
         var odd = Cloth(1, (ClothType)3);
-        var e = Assert.Throws<ArgumentOutOfRangeException>(() => m.ApplyCloth(odd));
-        Assert.Equal("cloth", e.ParamName);
+        var e = Assert.Throws<Hangrail.Platform.Content.ContentException>(() => m.ApplyCloth(odd));
+        Assert.Equal("type", e.Errors[0].Path);
         Assert.True(m.underwareTop.Owner.ActiveSelf && m.underwareBottom.Owner.ActiveSelf);
     }
 

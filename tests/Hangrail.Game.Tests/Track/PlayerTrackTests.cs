@@ -73,11 +73,9 @@ public sealed class PlayerTrackTests : IDisposable
         _rig.Host.Step();
         Assert.False(drop.IsAlive);
         Assert.False(model.IsAlive);
-        // The pops are copies and scale alone: a moment later the stack and its cloth are as the pickup left them.
+        // The pickup leaves the cloth as the stack hung it; how it arrives is for the run's effects (their own tests).
         var arrived = Stack.hangers.Last(h => h.isFilled).clothObj!;
         var scale = SceneObject.Instantiate(drop.cloth.prefab!).Transform.LocalScale;
-        Run(0.06f);
-        Assert.NotEqual(scale, arrived.Transform.LocalScale);   // the pop is on
         Run(0.5f);
         Assert.Equal(expected.Replace("C", drop.cloth.id.ToString()), Hangers());
         Assert.Equal(scale, arrived.Transform.LocalScale);
@@ -89,6 +87,7 @@ public sealed class PlayerTrackTests : IDisposable
     [InlineData(1, 2, 3, "0,0", 1)]     // fewer filled than the count: all of them, and the empty ones stay
     [InlineData(0, 2, 2, "0,0", 0)]     // an empty front hanger: nothing lost
     [InlineData(2, 0, 0, "1,2", 0)]     // a count of 0 only bulges
+    [InlineData(2, 1, int.MaxValue, "0", 2)]    // a huge count takes what she carries, and stops there
     public void The_tube_swallows_filled_hangers_and_always_bulges(int filled, int empty, int count, string after, int flying)
     {
         Load(filled, empty);

@@ -101,8 +101,9 @@ public sealed class CollectionsTests
         var d = new NamedLengths();
         d.keyData.AddRange(["a", null!]);
         d.valueData.AddRange([1, 2]);
-        var e = Assert.Throws<InvalidOperationException>(d.AfterLoad);
-        Assert.Contains("keyData[1]", e.Message);
+        // An authoring error, so whoever loads it names the file and the game refuses it like any other.
+        var e = Assert.Throws<Hangrail.Platform.Content.ContentException>(d.AfterLoad);
+        Assert.Equal("keyData[1]", e.Errors[0].Path);
     }
 
     [Fact]

@@ -50,6 +50,17 @@ public sealed class ClickKeysTests : UiFixture
         Assert.Equal(new[] { "down", "up", "click" }, _seen);
 
         _seen.Clear();
+        // The pad's A and Start press it too.
+        Host.PadDown(PadButton.South);
+        Host.Step();
+        Host.PadUp(PadButton.South);
+        Host.PadDown(PadButton.Start);
+        Host.Step();
+        Host.PadUp(PadButton.Start);
+        Host.Step();
+        Assert.Equal(new[] { "down", "up", "click", "down", "up", "click" }, _seen);
+
+        _seen.Clear();
         _button.IsInteractable = false;
         Press(Key.Enter);
         Assert.Equal(new[] { "down", "up", "fail" }, _seen);

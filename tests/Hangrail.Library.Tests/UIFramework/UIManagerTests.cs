@@ -177,4 +177,12 @@ public sealed class UIManagerTests : UiFixture
         Assert.Equal((CanvasScaleMode.ScaleWithScreenSize, new System.Numerics.Vector2(1080, 1920), 0.5f, 100f),
             (scaler.scaleMode, scaler.ReferenceResolution, scaler.MatchWidthOrHeight, scaler.ReferencePixelsPerUnit));
     }
+
+    [Fact]
+    public void A_UI_camera_set_up_in_a_scene_without_a_UI_manager_is_an_authoring_error()
+    {
+        var camera = new SceneObject("ui camera").AddComponent<Camera>();
+        var e = Assert.Throws<Hangrail.Platform.Content.ContentException>(() => new CameraConfig().SetFor(camera));
+        Assert.Contains("the scene has none", e.Message);
+    }
 }

@@ -1,0 +1,18 @@
+using Hangrail.Platform.Content;
+
+namespace Hangrail.Tooling.Rules;
+
+/// <summary>
+/// The whole-folder check the validator prints and the game runs before its first scene opens: every file on
+/// its own (built, its references and ranges checked, its authoring hooks run), then, once each checks out, the
+/// game's rules across files. It needs no engine, so the game can run it while its window opens.
+/// </summary>
+public static class ContentCheck
+{
+    public static IReadOnlyList<ContentError> Run(ContentCatalogue catalogue)
+    {
+        var errors = new List<ContentError>(catalogue.Validate());
+        if (errors.Count == 0) errors.AddRange(GameRules.Check(catalogue));
+        return errors;
+    }
+}

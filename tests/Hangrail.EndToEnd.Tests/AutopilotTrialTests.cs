@@ -41,7 +41,8 @@ public sealed class AutopilotTrialTests : IDisposable
         Assert.Equal(0, run.LostToObstacles);
         // Six on the rail at the mannequin and three pickups after it: the rule pays.
         Assert.Equal(6, run.GemsPaid);
-        Assert.Equal(run.GemsPaid, run.GemsSaved);
+        // The finish pays the line times the track's gems plus three on top.
+        Assert.Equal(run.Score * (run.GemsPaid + FinishReward.BaseGems), run.GemsSaved);
         // What is left goes onto the row, one line each, and the next line ends the run: lines are numbered from 1.
         Assert.Equal(run.PickedUp - run.GemsPaid - run.LostToObstacles, run.DressedAtFinish);
         Assert.Equal(run.DressedAtFinish + 1, run.Score);
@@ -66,6 +67,7 @@ public sealed class AutopilotTrialTests : IDisposable
             created.FinishEntered += () => told.Add("finish");
             created.FinishLineCrossed += e => told.Add($"line {e.Number}" + (e.Ends ? " ends" : ""));
             created.Ended += score => told.Add($"ended {score}");
+            created.Rewarded += gems => told.Add($"rewarded {gems}");
         };
         var record = game.PlayToFinish(60);
 
@@ -74,17 +76,18 @@ public sealed class AutopilotTrialTests : IDisposable
         Assert.Equal(RunPhase.Ended, run.Phase);
         Assert.Equal(Trial, run.Scene!.Name);
         // Six pickups, the mannequin takes the six, three more; the row takes one cloth a line and the fourth line ends it.
+        // The rewarder is the run's first listener, so the reward is saved before anyone else hears of the end.
         string[] expected =
         [
             "started", "hung 1", "hung 2", "hung 3", "hung 4", "hung 5", "hung 6", "given 6", "banked 6", "hung 1", "hung 2",
             "hung 3", "finish", "line 1", "given 1 at the finish", "line 2", "given 1 at the finish",
-            "line 3", "given 1 at the finish", "line 4 ends", "ended 4",
+            "line 3", "given 1 at the finish", "line 4 ends", $"rewarded {4 * 9 - 6}", "ended 4",
         ];
         Assert.Equal(expected, told);
         Assert.Equal(Enumerable.Range(0, 6), gems.Select(g => g.Index));
         Assert.All(gems, g => Assert.Equal(6, g.Count));
         Assert.Single(gems.Select(g => g.Position).Distinct());
-        Assert.Equal(run.GemsPaid, record.GemsSaved);
+        Assert.Equal(run.GemsPaid + run.Reward, record.GemsSaved);
     }
 
     [Fact]

@@ -60,12 +60,12 @@ public sealed partial class AutoplayTests : IDisposable
             Assert.Equal(reports[2 * i + 1].GetProperty("score").GetInt32(), int.Parse(lines[i].Groups["score"].Value));
         }
 
-        // The saved gem total is what the mannequins were seen to take off the rail, one gem a cloth (the trial level's
-        // test shows a payout that is not nothing); the next level after the last one completed is the first again.
-        var paid = lines.Sum(m => int.Parse(m.Groups["paid"].Value));
+        // The saved gem total is what each level paid in all: the line times the gems of the cloths the mannequins
+        // were seen to take off the rail, one gem a cloth, plus the base (the trial level's test shows a payout that
+        // is not nothing); the next level after the last one completed is the first again.
+        var earned = lines.Sum(m => int.Parse(m.Groups["score"].Value) * (int.Parse(m.Groups["paid"].Value) + FinishReward.BaseGems));
         var saved = PreferenceStore.Open(Path.Combine(_data, AppRunner.PreferencesFileName));
-        // (A store that never saw a gem may lack the key when an earlier test in this process made the value: 0.)
-        Assert.Equal(paid, saved.GetInt("GemCount", 0));
+        Assert.Equal(earned, saved.GetInt("GemCount", 0));
         Assert.Equal(sequence[0].name, saved.GetString("CurrentLevel", "?"));
     }
 

@@ -28,4 +28,25 @@ public sealed class BalanceTableTests
         var text = BalanceTable.Level("Level2", 2, [1, 2], [Run(1, 2), Run(2, 9)]);
         Assert.Contains("1X 0%; 2X 50%; 9X 50% (not a line of the row)", text);
     }
+
+    [Fact]
+    public void The_strategy_table_gives_each_levels_mean_gems_and_line_with_the_best_in_bold()
+    {
+        RunResult R(string level, PayStrategy s, int gems, int score, bool finished = true) =>
+            new() { Level = level, Seed = 1, Strategy = s, Finished = finished, Gems = gems, Score = score };
+        var results = new[]
+        {
+            R("A", PayStrategy.Own, 10, 4), R("A", PayStrategy.Own, 20, 6), R("A", PayStrategy.Always, 12, 2),
+            // An unfinished run counts in neither mean.
+            R("A", PayStrategy.Always, 0, 0, finished: false),
+            R("B", PayStrategy.Own, 5, 3), R("B", PayStrategy.Always, 9, 1),
+        };
+
+        var text = BalanceTable.Strategies(["A", "B"], [PayStrategy.Own, PayStrategy.Always], results);
+
+        Assert.Contains("| level | own | always |", text);
+        Assert.Contains("| A | **15.0 (5.0X)** | 12.0 (2.0X) |", text);
+        Assert.Contains("| B | 5.0 (3.0X) | **9.0 (1.0X)** |", text);
+        Assert.Contains("| all levels | 20.0 | **21.0** |", text);
+    }
 }

@@ -41,6 +41,52 @@ public static class BalanceTable
         return text.ToString();
     }
 
+    /// <summary>
+    /// The strategies side by side: each level's mean gems per run (the mannequins' and the finish's together)
+    /// and, below, a whole pass through the levels; the best of each row is in bold.
+    /// </summary>
+    public static string Strategies(IReadOnlyList<string> levels, IReadOnlyList<PayStrategy> strategies, IReadOnlyList<RunResult> results)
+    {
+        var text = new StringBuilder();
+        text.AppendLine("### Gems per run by strategy (mean, with the mean finish line in brackets)").AppendLine();
+        text.Append("| level |");
+        foreach (var s in strategies) text.Append(' ').Append(PayStrategies.Name(s)).Append(" |");
+        text.AppendLine();
+        text.Append("| --- |");
+        foreach (var _ in strategies) text.Append(" --- |");
+        text.AppendLine();
+        var totals = new double[strategies.Count];
+        foreach (var level in levels)
+        {
+            var gems = new double[strategies.Count];
+            var scores = new double[strategies.Count];
+            for (var i = 0; i < strategies.Count; i++)
+            {
+                var done = results.Where(r => r.Level == level && r.Strategy == strategies[i] && r.Finished).ToList();
+                gems[i] = done.Count == 0 ? double.NaN : done.Average(r => r.Gems);
+                scores[i] = done.Count == 0 ? double.NaN : done.Average(r => r.Score);
+                totals[i] += gems[i];
+            }
+            StrategyRow(text, level, gems, scores);
+        }
+        StrategyRow(text, "all levels", totals, null);
+        return text.ToString();
+    }
+
+    private static void StrategyRow(StringBuilder text, string name, double[] gems, double[]? scores)
+    {
+        var best = gems.Where(g => !double.IsNaN(g)).DefaultIfEmpty(double.NaN).Max();
+        text.Append("| ").Append(name).Append(" |");
+        for (var i = 0; i < gems.Length; i++)
+        {
+            var cell = double.IsNaN(gems[i]) ? "-" : gems[i].ToString("F1", CultureInfo.InvariantCulture);
+            if (scores is not null && !double.IsNaN(scores[i])) cell += string.Create(CultureInfo.InvariantCulture, $" ({scores[i]:F1}X)");
+            if (gems[i] == best) cell = "**" + cell + "**";
+            text.Append(' ').Append(cell).Append(" |");
+        }
+        text.AppendLine();
+    }
+
     private static void Row(StringBuilder text, string name, IReadOnlyList<double> values, string format)
     {
         var s = Stats.Of(values);

@@ -26,6 +26,9 @@ public static class Program
 
           --runs N          runs per level, seeds 1 to N (default 20)
           --level NAME      play only this level's scene (may be given more than once; default: the whole sequence)
+          --strategy S      when the autopilot pays a mannequin on the track: own (its rule, the default), always,
+                            never, or all three; a comma list or the flag given again plays several, and then
+                            a last table compares their gems per level
           --content DIR     the content folder (default: content)
           --jobs N          worker processes at once (default: the number of cores)
           --max-seconds S   give a run up after S game seconds without a finish (default 300)
@@ -76,21 +79,26 @@ public static class Program
         if (options.Json)
         {
             foreach (var level in levels)
-                foreach (var run in results.Where(r => r.Level == level.name).OrderBy(r => r.Seed))
+                foreach (var run in results.Where(r => r.Level == level.name).OrderBy(r => r.Strategy).ThenBy(r => r.Seed))
                 {
                     unfinished += run.Finished ? 0 : 1;
                     Console.Out.WriteLine(JsonSerializer.Serialize(run));
                 }
             return unfinished == 0 ? 0 : 3;
         }
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"## Balancing: {options.Runs} runs per level, seeds 1 to {options.Runs}, autopilot with noise\n"));
-        foreach (var level in levels)
+        foreach (var strategy in options.Strategies)
         {
-            var runs = results.Where(r => r.Level == level.name).OrderBy(r => r.Seed).ToList();
-            unfinished += runs.Count(r => !r.Finished);
-            Console.Out.WriteLine(BalanceTable.Level(level.name, level.number, LevelContent.FinishRow(content, level.name), runs));
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"## Balancing: {options.Runs} runs per level, seeds 1 to {options.Runs}, autopilot with noise, strategy {PayStrategies.Name(strategy)}\n"));
+            foreach (var level in levels)
+            {
+                var runs = results.Where(r => r.Level == level.name && r.Strategy == strategy).OrderBy(r => r.Seed).ToList();
+                unfinished += runs.Count(r => !r.Finished);
+                Console.Out.WriteLine(BalanceTable.Level(level.name, level.number, LevelContent.FinishRow(content, level.name), runs));
+            }
         }
+        if (options.Strategies.Count > 1)
+            Console.Out.WriteLine(BalanceTable.Strategies(levels.Select(l => l.name).ToList(), options.Strategies, results));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{results.Count} runs of {levels.Count} level(s) in {clock.Elapsed.TotalSeconds:F1} s on {options.Jobs} worker(s)"));
         return unfinished == 0 ? 0 : 3;
@@ -103,18 +111,19 @@ public static class Program
     /// <summary>Shares the seeds of every level out over worker processes, one wave of about as many as there are jobs.</summary>
     private static List<RunResult> RunWorkers(SimulateOptions options, IReadOnlyList<string> levels)
     {
-        var total = levels.Count * options.Runs;
+        var total = levels.Count * options.Runs * options.Strategies.Count;
         var chunk = Math.Max(1, (int)Math.Ceiling(total / (double)options.Jobs));
-        var pieces = new List<(string Level, int First, int Last)>();
-        foreach (var level in levels)
-            for (var first = 1; first <= options.Runs; first += chunk)
-                pieces.Add((level, first, Math.Min(options.Runs, first + chunk - 1)));
+        var pieces = new List<(string Level, PayStrategy Strategy, int First, int Last)>();
+        foreach (var strategy in options.Strategies)
+            foreach (var level in levels)
+                for (var first = 1; first <= options.Runs; first += chunk)
+                    pieces.Add((level, strategy, first, Math.Min(options.Runs, first + chunk - 1)));
 
         var results = new List<RunResult>();
         var failures = new List<string>();
         Parallel.ForEach(pieces, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, piece =>
         {
-            var (output, error, code) = RunWorker(options, piece.Level, piece.First, piece.Last);
+            var (output, error, code) = RunWorker(options, piece.Level, piece.Strategy, piece.First, piece.Last);
             var parsed = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
                 .Select(line => JsonSerializer.Deserialize<RunResult>(line)!)
                 .ToList();
@@ -122,14 +131,14 @@ public static class Program
             {
                 results.AddRange(parsed);
                 if (code != 0 || parsed.Count != piece.Last - piece.First + 1)
-                    failures.Add($"{piece.Level} seeds {piece.First}-{piece.Last}: worker exit {code}\n{error}");
+                    failures.Add($"{piece.Level} ({PayStrategies.Name(piece.Strategy)}) seeds {piece.First}-{piece.Last}: worker exit {code}\n{error}");
             }
         });
         if (failures.Count > 0) throw new WorkerException(string.Join("\n", failures));
         return results;
     }
 
-    private static (string Output, string Error, int Code) RunWorker(SimulateOptions options, string level, int first, int last)
+    private static (string Output, string Error, int Code) RunWorker(SimulateOptions options, string level, PayStrategy strategy, int first, int last)
     {
         var start = new ProcessStartInfo
         {
@@ -143,7 +152,7 @@ public static class Program
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
         foreach (var a in new[]
                  {
-                     WorkerFlag, level, first.ToString(CultureInfo.InvariantCulture), last.ToString(CultureInfo.InvariantCulture),
+                     WorkerFlag, level, PayStrategies.Name(strategy), first.ToString(CultureInfo.InvariantCulture), last.ToString(CultureInfo.InvariantCulture),
                      Path.GetFullPath(options.ContentDirectory), options.MaxSeconds.ToString(CultureInfo.InvariantCulture),
                  })
             start.ArgumentList.Add(a);
@@ -155,19 +164,20 @@ public static class Program
         return (output, error.GetAwaiter().GetResult(), process.ExitCode);
     }
 
-    /// <summary>A worker: plays seeds FIRST..LAST of one level and prints one JSON line per run.</summary>
+    /// <summary>A worker: plays seeds FIRST..LAST of one level with one strategy and prints one JSON line per run.</summary>
     private static int Worker(string[] args)
     {
-        if (args.Length != 6) throw new UsageException($"{WorkerFlag} LEVEL FIRST LAST CONTENT MAXSECONDS");
+        if (args.Length != 7 || !PayStrategies.TryParse(args[2], out var strategy))
+            throw new UsageException($"{WorkerFlag} LEVEL STRATEGY FIRST LAST CONTENT MAXSECONDS");
         var level = args[1];
-        var first = int.Parse(args[2], CultureInfo.InvariantCulture);
-        var last = int.Parse(args[3], CultureInfo.InvariantCulture);
-        var contentDirectory = args[4];
-        var maxSeconds = double.Parse(args[5], CultureInfo.InvariantCulture);
+        var first = int.Parse(args[3], CultureInfo.InvariantCulture);
+        var last = int.Parse(args[4], CultureInfo.InvariantCulture);
+        var contentDirectory = args[5];
+        var maxSeconds = double.Parse(args[6], CultureInfo.InvariantCulture);
         var content = Load(contentDirectory);
         for (var seed = first; seed <= last; seed++)
         {
-            var result = BalancingRun.Play(content, level, seed, maxSeconds);
+            var result = BalancingRun.Play(content, level, seed, strategy, maxSeconds);
             Console.Out.WriteLine(JsonSerializer.Serialize(result));
             Console.Out.Flush();
         }
@@ -184,6 +194,7 @@ public static class Program
     {
         var options = new SimulateOptions();
         var levels = new List<string>();
+        var strategies = new List<PayStrategy>();
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
@@ -198,10 +209,31 @@ public static class Program
                 case "--max-seconds": options = options with { MaxSeconds = Positive("--max-seconds", Value()) }; break;
                 case "--content": options = options with { ContentDirectory = Value() }; break;
                 case "--level": levels.Add(Value()); break;
+                case "--strategy": AddStrategies(strategies, Value()); break;
                 case "--json": options = options with { Json = true }; break;
                 default: throw new UsageException($"unknown argument '{args[i]}'");
             }
         }
-        return options with { Levels = levels };
+        return strategies.Count == 0 ? options with { Levels = levels } : options with { Levels = levels, Strategies = strategies };
+    }
+
+    private static void AddStrategies(List<PayStrategy> strategies, string text)
+    {
+        foreach (var name in text.Split(','))
+        {
+            if (name == "all")
+            {
+                foreach (var s in Enum.GetValues<PayStrategy>()) Add(s);
+                continue;
+            }
+            if (!PayStrategies.TryParse(name, out var strategy))
+                throw new UsageException($"--strategy takes own, always, never or all (or a comma list of them), found '{name}'");
+            Add(strategy);
+        }
+
+        void Add(PayStrategy s)
+        {
+            if (!strategies.Contains(s)) strategies.Add(s);
+        }
     }
 }

@@ -5,6 +5,7 @@ public sealed record RunResult
 {
     public required string Level { get; init; }
     public required int Seed { get; init; }
+    public PayStrategy Strategy { get; init; }
     public bool Finished { get; init; }
     public int Score { get; init; }
     public int Gems { get; init; }

@@ -9,6 +9,9 @@ public sealed record SimulateOptions
     /// <summary>The levels to play by scene name; empty plays the whole sequence.</summary>
     public IReadOnlyList<string> Levels { get; init; } = Array.Empty<string>();
 
+    /// <summary>When the autopilot pays mannequins; each strategy plays every level and seed.</summary>
+    public IReadOnlyList<PayStrategy> Strategies { get; init; } = [PayStrategy.Own];
+
     public string ContentDirectory { get; init; } = "content";
 
     /// <summary>Worker processes at once.</summary>

@@ -2,9 +2,13 @@ using Hangrail.Library.Reactive;
 
 namespace Hangrail.Game.Flow;
 
-/// <summary>The game's two persisted values: the scene name of the level being played and the gem total.</summary>
+/// <summary>
+/// The game's persisted progress: the scene name of the level being played, the gem total, and the level just won
+/// whose reward is paid (empty while a level is being played).
+/// </summary>
 public static class DataDistributor
 {
     public static readonly ReactivePlayerPrefsString CurrentLevel = new("", "CurrentLevel");
     public static readonly ReactivePlayerPrefsInt GemCount = new(0, "GemCount");
+    public static readonly ReactivePlayerPrefsString LevelDone = new("", "LevelDone");
 }

@@ -41,6 +41,7 @@ public sealed class GameManager : SingleManager<GameManager>
         var scene = Owner.Scene;
         var run = new LevelRun(scene, LevelManager.I?.GetCurrentLevel, player, scene?.FindFirst<FinishPart>());
         _run = run;
+        FinishRewarder.Attach(run);
         if (Engine.IsRunning) Engine.Current.Module<LevelRuns>().Announce(run);
         return run;
     }

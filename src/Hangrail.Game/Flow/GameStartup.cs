@@ -53,7 +53,7 @@ public static class GameStartup
     public static PreferenceStore AddServices(Engine engine, AppSettings settings, string dataDirectory)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.AddModule(new SettingsModule(settings));
+        engine.AddModule(new SettingsModule(settings, dataDirectory));
         var store = PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName));
         engine.AddModule(new PreferenceStoreModule(store));
         return store;

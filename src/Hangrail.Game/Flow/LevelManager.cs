@@ -16,7 +16,12 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
 
     public LevelData? GetCurrentLevel => _current;
 
-    public void LoadCurrent() => Load(levels!.GetCurrent(DataDistributor.CurrentLevel.Value ?? ""));
+    /// <summary>The saved level; one already won (the game closed on its finish screen) goes on to the next.</summary>
+    public void LoadCurrent()
+    {
+        var saved = DataDistributor.CurrentLevel.Value ?? "";
+        Load(LevelCompletion.IsDone(saved) ? levels!.GetNext(saved) : levels!.GetCurrent(saved));
+    }
 
     public void LoadNext() => Load(levels!.GetNext(DataDistributor.CurrentLevel.Value ?? ""));
 
@@ -43,6 +48,8 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
     private void Load(LevelData level)
     {
         DataDistributor.CurrentLevel.Value = level.name;
+        // A new visit of a level, even of the one just won, is not won yet; both go in the same write.
+        DataDistributor.LevelDone.Value = "";
         // Set first: outside a frame the scene is built inside Load, and its objects may ask for the level.
         var previous = _current;
         _current = level;

@@ -46,6 +46,9 @@ public sealed class LevelRun
     /// <summary>Gems added to the saved total by this run's mannequins.</summary>
     public int GemsPaid { get; private set; }
 
+    /// <summary>Gems the finish paid on top, once the run has ended; 0 until then and for a level already paid.</summary>
+    public int Reward { get; private set; }
+
     /// <summary>The number of the finish line that ended the run; 0 until then.</summary>
     public int Score { get; private set; }
 
@@ -78,6 +81,9 @@ public sealed class LevelRun
 
     /// <summary>The run ended, with its score; the finish screen is up.</summary>
     public event Action<int>? Ended;
+
+    /// <summary>The finish reward was added to the saved total (and the level marked won), with how many gems.</summary>
+    public event Action<int>? Rewarded;
 
     public event Action? Paused;
 
@@ -151,6 +157,14 @@ public sealed class LevelRun
         Score = score;
         Move(RunPhase.Ended);
         Ended?.Invoke(score);
+    }
+
+    /// <summary>Reported by the run's rewarder once the finish reward is saved; a run is rewarded once.</summary>
+    public void ReportRewarded(int gems)
+    {
+        if (PlayPhase != RunPhase.Ended || Reward > 0) return;
+        Reward = gems;
+        Rewarded?.Invoke(gems);
     }
 
     /// <summary>Reported by the pause screen once the game's clock has stopped.</summary>

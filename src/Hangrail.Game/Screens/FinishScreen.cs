@@ -20,12 +20,16 @@ public sealed class FinishScreen : ScreenView
     /// <summary>The multiplier line of the heading; it stays hidden until a score is handed over.</summary>
     [Required] public Text scoreText = null!;
 
+    /// <summary>Counts the finish reward into the screen's gem counter.</summary>
+    [Required] public RewardCountIn reward = null!;
+
     /// <summary>The next button's endless pulse, from the end of its pop-in until the screen goes.</summary>
     private Tween? _animation;
 
     protected override void OnInit()
     {
         CallToAction.Wire(nextButton, NextClick);
+        reward.Listen(GameManager.I?.Run);
     }
 
     /// <summary>The run's score, shown as its multiplier ("5X") above the heading; 0 shows the heading alone.</summary>

@@ -8,7 +8,8 @@ namespace Hangrail.Platform.Storage;
 /// <summary>
 /// The player's settings: <c>settings.json</c> in the data directory over the defaults the content ships in
 /// <c>settings.defaults.json</c>. Every key of the defaults file is required (the font path may be null);
-/// a player's file may set any of them. The anti-aliasing and reduced-motion keys may be left out of the defaults (then "auto" and false). A bad value in the player's file is reported in the log with its key
+/// a player's file may set any of them. The anti-aliasing, volume and reduced-motion keys may be left out of the
+/// defaults (then "auto", 1, 0.6 and false). A bad value in the player's file is reported in the log with its key
 /// and the default is used; a malformed player's file is reported and ignored. A bad defaults file is an
 /// authoring error.
 /// </summary>
@@ -56,6 +57,12 @@ public sealed class AppSettings
         new("antiAliasing", "\"auto\", \"on\" or \"off\"",
             static (s, v) => { if (!TryAntiAliasing(v, out var a)) return false; s.AntiAliasing = a; return true; },
             static s => $"\"{s.AntiAliasing.ToString().ToLowerInvariant()}\""),
+        new("effectsVolume", "a number from 0 to 1",
+            static (s, v) => { if (!TryFloat(v, 0f, 1f, out var f)) return false; s.EffectsVolume = f; return true; },
+            static s => s.EffectsVolume.ToString(CultureInfo.InvariantCulture)),
+        new("musicVolume", "a number from 0 to 1",
+            static (s, v) => { if (!TryFloat(v, 0f, 1f, out var f)) return false; s.MusicVolume = f; return true; },
+            static s => s.MusicVolume.ToString(CultureInfo.InvariantCulture)),
         new("reducedMotion", "true or false",
             static (s, v) => { if (!TryBool(v, out var b)) return false; s.ReducedMotion = b; return true; },
             static s => Show(s.ReducedMotion)),
@@ -87,8 +94,25 @@ public sealed class AppSettings
     /// <summary>Whether the window multisamples: by default only where the GPU does it cheaply.</summary>
     public AntiAliasing AntiAliasing { get; private set; } = AntiAliasing.Auto;
 
+    /// <summary>Loudness of the sound effects, 0 to 1; the <see cref="Sound"/> switch still turns them off.</summary>
+    public float EffectsVolume { get; private set; } = 1f;
+
+    /// <summary>Loudness of the music, 0 to 1.</summary>
+    public float MusicVolume { get; private set; } = 0.6f;
+
     /// <summary>Keeps every piece of information on screen but drops the camera's shake, pulses and sway; false when the defaults leave it out.</summary>
     public bool ReducedMotion { get; private set; }
+
+    /// <summary>
+    /// Changes one setting while the game runs, through the same checks as the player's file; false (and nothing
+    /// changed) for a key that is not a setting or a value it does not take.
+    /// </summary>
+    public bool TrySet(string key, JsonElement value)
+    {
+        // Each check stores its value only once the value passed.
+        var setting = Find(key);
+        return setting is not null && setting.Apply(this, value);
+    }
 
     /// <summary>Reads the content's defaults and then the player's file, if there is one.</summary>
     public static AppSettings Load(string contentDirectory, string? dataDirectory)
@@ -147,7 +171,7 @@ public sealed class AppSettings
                     errors.Add($"{path}: $.{name}: expected {setting.Expected}, found {Describe(p.Value)}.");
             }
             foreach (var s in Table)
-                if (!seen.Contains(s.Key) && s.Key is not ("fontPath" or "antiAliasing" or "reducedMotion"))
+                if (!seen.Contains(s.Key) && s.Key is not ("fontPath" or "antiAliasing" or "effectsVolume" or "musicVolume" or "reducedMotion"))
                     errors.Add($"{path}: $.{s.Key}: missing; expected {s.Expected}.");
         }
         if (errors.Count > 0) throw new SettingsContentException(errors);

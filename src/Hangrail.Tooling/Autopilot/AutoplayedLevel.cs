@@ -19,7 +19,8 @@ public sealed class AutoplayedLevel : IDisposable
 
     private readonly Autopilot _autopilot;
 
-    public AutoplayedLevel(ContentCatalogue content, string level, int seed, AutopilotNoise noise)
+    /// <summary>The level set up and its first scene open; <paramref name="rule"/> says when to pay a mannequin (by default the autopilot's own rule with the noise's threshold).</summary>
+    public AutoplayedLevel(ContentCatalogue content, string level, int seed, AutopilotNoise noise, MannequinRule? rule = null)
     {
         if (content.FirstScene is null) throw new ContentException($"{content.Directory}: no first scene is named (\"firstScene\")");
         DataDirectory = Directory.CreateTempSubdirectory("hangrail-autoplay-").FullName;
@@ -31,7 +32,7 @@ public sealed class AutoplayedLevel : IDisposable
             // The saved progress of a player who has reached this level.
             var store = GameStartup.AddServices(Host.Engine, settings, DataDirectory);
             store.SetString("CurrentLevel", level);
-            _autopilot = new Autopilot(noise);
+            _autopilot = new Autopilot(noise, rule);
             GameStartup.OpenFirstScene(Host.Engine, content.FirstScene);
         }
         catch

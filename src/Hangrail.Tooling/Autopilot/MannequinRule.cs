@@ -7,5 +7,11 @@ namespace Hangrail.Tooling.Autopilot;
 /// </summary>
 public sealed record MannequinRule(int PayAt = 3, int RefillAhead = 3)
 {
+    /// <summary>Pays every mannequin met while anything is carried.</summary>
+    public static MannequinRule Always { get; } = new(1, 0);
+
+    /// <summary>Pays none: everything carried goes to the finish row.</summary>
+    public static MannequinRule Never { get; } = new(int.MaxValue, int.MaxValue);
+
     public bool ShouldPay(int carried, int pickupsAhead) => carried > 0 && carried >= PayAt && pickupsAhead >= RefillAhead;
 }

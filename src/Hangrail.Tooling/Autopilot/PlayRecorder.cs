@@ -115,7 +115,7 @@ public sealed class PlayRecorder
             Score = run.Score,
             PickedUp = _pickedUp,
             GemsPaid = _paid,
-            GemsSaved = run.GemsPaid - _gemsAtStart,
+            GemsSaved = run.GemsPaid + run.Reward - _gemsAtStart,
             LostToObstacles = _lost,
             DressedAtFinish = _dressed,
             Seconds = _endedAt - _startedAt,

@@ -50,6 +50,9 @@ public sealed class GameData : IDisposable
     public string? CurrentLevel() =>
         File.Exists(PrefsPath) && Prefs().TryGetValue("CurrentLevel", out var v) ? v.GetString() : null;
 
+    /// <summary>The level won whose reward is paid, once the game is on its finish screen; empty while one is played.</summary>
+    public string LevelDone() => File.Exists(PrefsPath) && Prefs().TryGetValue("LevelDone", out var v) ? v.GetString() ?? "" : "";
+
     public int GemCount() => Prefs().TryGetValue("GemCount", out var v) ? v.GetInt32() : 0;
 
     public string[] Screenshots()

@@ -44,8 +44,10 @@ public sealed class KillRestartTests
             Assert.True(expected.Contains(stored), $"killed after {delay.TotalMilliseconds} ms at '{last}', the store says {stored} {why}");
         }
 
-        // The next start goes on where the last one stopped, with the gems it had.
+        // The next start goes on where the last one stopped, with the gems it had: a level left on its finish
+        // screen is won, and the game goes on at the one after it.
         var level0 = data.CurrentLevel()!;
+        if (data.LevelDone() == level0) level0 = new LevelSequence { levels = levels }.GetNext(level0).name;
         var gems = data.GemCount();
         var before = data.Reports().Count;
         using (var game = GameProcess.Start(null, "--headless", "--autoplay", "--levels", "1", "--frames", "20000", "--data-dir", data.Directory, "--seed", "1"))

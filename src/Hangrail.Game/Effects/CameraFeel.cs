@@ -13,9 +13,9 @@ public sealed class CameraFeel : RunWatcher
 {
     [Required] public Transform target = null!;
     /// <summary>Where the camera goes at the finish, from its authored place, in its parent's (her) space.</summary>
-    public Vector3 finishOffset = new(0f, 1.8f, -2.2f);
+    public Vector3 finishOffset = new(0f, 2.8f, -5.7f);
     /// <summary>Degrees it tilts further down at the finish.</summary>
-    public float finishTilt = 6f;
+    public float finishTilt = 0f;
     public float finishSeconds = 1.4f;
     public float shakeSeconds = 0.28f;
     public float shakeAmount = 0.14f;

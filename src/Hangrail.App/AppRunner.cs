@@ -1,12 +1,12 @@
 using Hangrail.Desktop;
 using Hangrail.Game.Flow;
-using Hangrail.Tooling.Rules;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Diagnostics;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Sdk;
 using Hangrail.Platform.Storage;
+using Hangrail.Tooling.Rules;
 
 namespace Hangrail.App;
 
@@ -147,6 +147,15 @@ public sealed class AppRunner
         catch (IOException e)
         {
             _error.WriteLine(e.Message);
+            return ExitDataDirectory;
+        }
+
+        // One game per data folder, taken before anything in it is touched: two would save over each other.
+        using var folderLock = DataDirectoryLock.TryTake(dataDirectory);
+        if (folderLock is null)
+        {
+            _error.WriteLine(InUseNotice.Line(dataDirectory));
+            if (!options.Headless) InUseNotice.Show(options);
             return ExitDataDirectory;
         }
 

@@ -189,26 +189,24 @@ public static class Program
     }
 
     /// <summary>Ends this worker once the parent's end of its standard input closes: the parent is gone.</summary>
-    private static void EndWithParent()
+    private static void EndWithParent() => new Thread(WatchParent) { IsBackground = true, Name = "parent watch" }.Start();
+
+    private static void WatchParent()
     {
-        var watch = new Thread(() =>
+        try
         {
-            try
+            using var input = Console.OpenStandardInput();
+            var buffer = new byte[64];
+            while (input.Read(buffer, 0, buffer.Length) > 0)
             {
-                using var input = Console.OpenStandardInput();
-                var buffer = new byte[64];
-                while (input.Read(buffer, 0, buffer.Length) > 0)
-                {
-                    // The parent never writes; anything read is ignored.
-                }
+                // The parent never writes; anything read is ignored.
             }
-            catch (IOException)
-            {
-                // A broken pipe is the same news.
-            }
-            Environment.Exit(ExitParentGone);
-        }) { IsBackground = true, Name = "parent watch" };
-        watch.Start();
+        }
+        catch (IOException)
+        {
+            // A broken pipe is the same news.
+        }
+        Environment.Exit(ExitParentGone);
     }
 
     /// <summary>A worker's exit code when its parent went first.</summary>

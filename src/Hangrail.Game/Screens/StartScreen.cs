@@ -18,7 +18,7 @@ public sealed class StartScreen : ScreenView
     [Required] public RectTransform targetTapText = null!;
 
     /// <summary>The tap prompt's endless pulse, from the end of its slide-in until the screen hides.</summary>
-    private Tween? animation;
+    private Tween? _animation;
 
     protected override void OnInit()
     {
@@ -39,7 +39,7 @@ public sealed class StartScreen : ScreenView
         return rect.AnchoredMoveTo(end, 0.5f);
     }
 
-    private void StartPulse() => animation = CallToAction.Pulse(tapText.Transform);
+    private void StartPulse() => _animation = CallToAction.Pulse(tapText.Transform);
 
     /// <summary>The start button's click: the game screen comes in alone, the player sets off, the level start is reported.</summary>
     public void StartClick()
@@ -59,5 +59,5 @@ public sealed class StartScreen : ScreenView
         base.OnDestroyed();
     }
 
-    private void StopPulse() => CallToAction.Stop(ref animation);
+    private void StopPulse() => CallToAction.Stop(ref _animation);
 }

@@ -32,7 +32,7 @@ public sealed class LevelEndRefusalTests : IDisposable
 
     /// <summary>
     /// The file, the text replaced and its replacement ("remove:ID" deletes the object with that id, "empty:FIELD"
-    /// empties a list written on one line); what the refusal says.
+    /// empties a list written on one line, "set:FIELD" gives a number field the replacement); what the refusal says.
     /// </summary>
     public static TheoryData<string, string, string, string> Cases => new()
     {
@@ -48,31 +48,31 @@ public sealed class LevelEndRefusalTests : IDisposable
         { Level1, Runway, Runway.Replace("[1, 1, 80]", "[1, 1, 0]"), "is scaled to nothing" },
         { Level1, Runway, "", "the player 'Player' stands on no ground" },
         { Level1, Runway, Runway.Replace("[0, 0, 35], \"scale\": [1, 1, 80]", "[0, 0, 15], \"scale\": [1, 1, 40]"), "the runway ends 35 units ahead of the player, before the finish entrance" },
-        { PlayerT, "\"movementSpeed\": 7", "\"movementSpeed\": 0", "has 'movementSpeed' out of its range" },
-        { PlayerT, "\"movementSpeed\": 7", "\"movementSpeed\": -7", "has 'movementSpeed' out of its range" },
-        { PlayerT, "\"movementSpeed\": 7", "\"movementSpeed\": 100000", "has 'movementSpeed' out of its range" },
+        { PlayerT, "set:movementSpeed", "0", "has 'movementSpeed' out of its range" },
+        { PlayerT, "set:movementSpeed", "-7", "has 'movementSpeed' out of its range" },
+        { PlayerT, "set:movementSpeed", "100000", "has 'movementSpeed' out of its range" },
         { Level1, Player, Player.Replace("[0, 0, 0]", "[40, 0, 0]"), "the player 'Player' stands on no ground" },
         { PlayerT, "\"name\": \"Trigger\",\n        \"layer\": \"Player\",", "\"name\": \"Trigger\",\n        \"layer\": \"Default\",",
             "the finish entrance does not react to the layer of the player's trigger 'Trigger' (layer 0)" },
         { PlayerT, """{"type": "ControllerTriggerer", "Controller": {"ref": "player", "component": "PlayerController"}},""", "", "no ControllerTriggerer names her" },
         // counts whose work or arithmetic ran away
-        { TubeT, "\"clothesToRemove\": 2", "\"clothesToRemove\": 1000000000", "has 'clothesToRemove' out of its range" },
-        { PlayerT, "\"startHangersCount\": 3", "\"startHangersCount\": 2147483647", "has 'startHangersCount' out of its range" },
-        { PlayerT, "\"startHangersCount\": 3", "\"startHangersCount\": 10000", "has 'startHangersCount' out of its range" },
-        { PlayerT, "\"startHangersCount\": 3", "\"startHangersCount\": 100", "level Level1 can give a stack of 109" },
+        { TubeT, "set:clothesToRemove", "1000000000", "has 'clothesToRemove' out of its range" },
+        { PlayerT, "set:startHangersCount", "2147483647", "has 'startHangersCount' out of its range" },
+        { PlayerT, "set:startHangersCount", "10000", "has 'startHangersCount' out of its range" },
+        { PlayerT, "set:startHangersCount", "100", "level Level1 can give a stack of 109" },
         // passed silently
-        { TubeT, "\"clothesToRemove\": 2", "\"clothesToRemove\": -1", "has 'clothesToRemove' out of its range" },
-        { PlayerT, "\"startHangersCount\": 3", "\"startHangersCount\": -1", "has 'startHangersCount' out of its range" },
+        { TubeT, "set:clothesToRemove", "-1", "has 'clothesToRemove' out of its range" },
+        { PlayerT, "set:startHangersCount", "-1", "has 'startHangersCount' out of its range" },
         { PlayerT, """{"ref": "bar", "path": "Bone00"},""", "null,", "has an empty entry 0 in 'bones'" },
         { Level1, Runway, Runway.Replace("[1, 1, 80]", "[1, 1, -80]"), "is scaled to a mirrored or endless shape" },
-        { PlayerT, "\"soloHangerScale\": 0.2", "\"soloHangerScale\": -5", "has 'soloHangerScale' out of its range" },
-        { PlayerT, "\"standartFow\": 56", "\"standartFow\": 0", "has 'standartFow' out of its range" },
-        { PlayerT, "\"standartFow\": 56", "\"standartFow\": -90", "has 'standartFow' out of its range" },
-        { PlayerT, "\"fowPerHanger\": 1.6", "\"fowPerHanger\": 1e30", "has 'fowPerHanger' out of its range" },
+        { PlayerT, "set:soloHangerScale", "-5", "has 'soloHangerScale' out of its range" },
+        { PlayerT, "set:standartFow", "0", "has 'standartFow' out of its range" },
+        { PlayerT, "set:standartFow", "-90", "has 'standartFow' out of its range" },
+        { PlayerT, "set:fowPerHanger", "1e30", "has 'fowPerHanger' out of its range" },
         { "levels/LevelSequence.asset.json", "\"number\": 1,", "\"number\": -1,", "has a number the screens and the reports cannot show" },
         { BotT, "\"wallLayer\": { \"layers\": [\"Wall\"] }", "\"wallLayer\": 0", "has a 'wallLayer' of no layer" },
-        { BotT, "\"movementSpeed\": 2.6", "\"movementSpeed\": 100000", "has 'movementSpeed' out of its range" },
-        { BotT, "\"changeTargetDistance\": 1.2", "\"changeTargetDistance\": -1", "has 'changeTargetDistance' out of its range" },
+        { BotT, "set:movementSpeed", "100000", "has 'movementSpeed' out of its range" },
+        { BotT, "set:changeTargetDistance", "-1", "has 'changeTargetDistance' out of its range" },
         { "clothes/shirt_pink.asset.json", "templates/clothes/shirt_pink", "templates/track/tube", "has a model holding a track part" },
         { MannequinT, Slots, Slots + "{\"ref\": \"shirt1\"}, ", "lists its slot 'Shirt1' twice" },
         { MannequinT, "empty:clothBodyPart", "", "has no slot to dress" },
@@ -88,6 +88,7 @@ public sealed class LevelEndRefusalTests : IDisposable
     {
         if (from.StartsWith("remove:", StringComparison.Ordinal)) RemoveObject(file, from["remove:".Length..]);
         else if (from.StartsWith("empty:", StringComparison.Ordinal)) EmptyList(file, from["empty:".Length..]);
+        else if (from.StartsWith("set:", StringComparison.Ordinal)) SetNumber(file, from["set:".Length..], to);
         else _copy.Edit(file, from, to);
 
         var (code, printed) = _copy.Validate();
@@ -103,6 +104,16 @@ public sealed class LevelEndRefusalTests : IDisposable
         Assert.True(game == AppRunner.ExitBadInput, $"exit {game}: {error}");
         foreach (var line in lines) Assert.Contains(line, error.ToString());
         Assert.False(File.Exists(Path.Combine(_data, AppRunner.PreferencesFileName)), "the refused game saved progress");
+    }
+
+    // Gives a number field written in the file another value, whatever it holds now.
+    private void SetNumber(string file, string field, string value)
+    {
+        var path = Path.Combine(_copy.Path, file);
+        var text = File.ReadAllText(path);
+        var pattern = new System.Text.RegularExpressions.Regex($"\"{field}\": -?[0-9.eE+]+");
+        Assert.Matches(pattern, text);
+        File.WriteAllText(path, pattern.Replace(text, $"\"{field}\": {value}", 1));
     }
 
     private void EmptyList(string file, string field)

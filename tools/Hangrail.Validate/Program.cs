@@ -1,4 +1,5 @@
 using System.Reflection;
+using Hangrail.Tooling.Autopilot;
 using Hangrail.Tooling.Rules;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Storage;
@@ -7,18 +8,26 @@ namespace Hangrail.Validate;
 
 /// <summary>
 /// Checks a content folder: loads every scene, template and asset, runs the components' authoring checks and prints
-/// every authoring error found. Exit code 0 when the content is clean, 2 when it has errors, 1 for bad usage.
+/// every authoring error found; with --play it then plays every level with the autopilot. Exit code 0 when the
+/// content is clean (and every level was finished), 2 when it has errors (or a level was not), 1 for bad usage.
 /// </summary>
 public static class Program
 {
+    public const string Usage =
+        "usage: dotnet run --project tools/Hangrail.Validate -- [--play] [content-folder]   (default: content)\n" +
+        "  --play  also play every level of the sequence once with the autopilot, headless, and fail naming each\n" +
+        "          level that does not reach its finish screen within a time taken from its length and speed";
+
     public static int Main(string[] args)
     {
-        if (args.Length > 1 || args.Length == 1 && args[0] is "-h" or "--help")
+        var play = args.Length > 0 && args[0] == "--play";
+        var rest = play ? args[1..] : args;
+        if (rest.Length > 1 || rest.Length == 1 && (rest[0] is "-h" or "--help" || rest[0].StartsWith("--", StringComparison.Ordinal)))
         {
-            Console.Error.WriteLine("usage: dotnet run --project tools/Hangrail.Validate -- [content-folder]   (default: content)");
-            return args.Length == 1 ? 0 : 1;
+            Console.Error.WriteLine(Usage);
+            return rest.Length == 1 && rest[0] is "-h" or "--help" ? 0 : 1;
         }
-        var folder = args.Length == 1 ? args[0] : "content";
+        var folder = rest.Length == 1 ? rest[0] : "content";
         foreach (var name in new[] { "Hangrail.Library", "Hangrail.Game" })
             ContentTypes.Register(Assembly.Load(name));
 
@@ -30,7 +39,12 @@ public static class Program
         var summary = $"{catalogue.Directory}: {catalogue.SceneNames.Count} scenes, {catalogue.TemplatePaths.Count} templates, " +
                       $"{catalogue.AssetPaths.Count} assets; {(count == 0 ? "no authoring errors" : count + " authoring error(s)")}";
         Console.Error.WriteLine(summary);
-        return count == 0 ? 0 : 2;
+        if (count > 0) return 2;
+        if (!play) return 0;
+        // Only content that checks out is played: a broken file would only fail again, less clearly.
+        var unfinished = PlayCheck.Run(catalogue, Console.Out);
+        Console.Error.WriteLine(unfinished == 0 ? "every level reached its finish screen" : $"{unfinished} level(s) did not reach their finish screen");
+        return unfinished == 0 ? 0 : 2;
     }
 
     /// <summary>Prints each font file in the content that the game would refuse, and tells how many there were.</summary>

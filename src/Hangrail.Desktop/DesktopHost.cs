@@ -5,6 +5,7 @@ using Hangrail.Desktop.Fonts;
 using Hangrail.Desktop.Window;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
+using Hangrail.Platform.Storage;
 using Hangrail.Platform.UI;
 using Raylib_cs;
 
@@ -145,6 +146,7 @@ public sealed class DesktopHost : IDisposable
         if (FramesRun >= TracedFrames) _pacer.WaitForNextFrame(background: !visible || !Raylib.IsWindowFocused());
         TakeKeyPresses();
         if (WentDown(KeyboardKey.F11)) ToggleFullScreen();
+        ApplyFullScreenSetting();
         if (WentDown(KeyboardKey.F12) && _options.DataDirectory is { } data)
             RequestScreenshot(Screenshots.NextInDataDirectory(data, DateTime.Now));
         UpdateDisplay();
@@ -212,6 +214,26 @@ public sealed class DesktopHost : IDisposable
     private readonly bool _startFullScreen;
 
     private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private bool _settingsFollowed;
+    private bool? _fullScreenWanted;
+
+    // A settings screen's full-screen switch is heard from the settings module (added once the host exists) and
+    // applied between frames, never inside the frame whose click asked for it.
+    private void ApplyFullScreenSetting()
+    {
+        if (!_settingsFollowed && Engine.GetModule<SettingsModule>() is { } settings)
+        {
+            _settingsFollowed = true;
+            settings.Changed += key =>
+            {
+                if (key == "fullScreen") _fullScreenWanted = settings.Settings.FullScreen;
+            };
+        }
+        if (_fullScreenWanted is not { } want) return;
+        _fullScreenWanted = null;
+        if (want != IsFullScreen) ToggleFullScreen();
+    }
 
     /// <summary>Switches between the window and the borderless full screen, as F11 does.</summary>
     public void ToggleFullScreen()

@@ -20,6 +20,9 @@ public sealed class StartScreen : ScreenView
     /// <summary>Opens the shop; a start screen without one has only the start button.</summary>
     public ButtonView? shopButton;
 
+    /// <summary>Opens the settings; optional like the shop.</summary>
+    public ButtonView? settingsButton;
+
     private bool _promptArrived;
 
     /// <summary>The tap prompt's endless pulse, from the end of its slide-in until the screen hides.</summary>
@@ -29,6 +32,7 @@ public sealed class StartScreen : ScreenView
     {
         CallToAction.Wire(startBtn, StartClick);
         if (shopButton is not null) CallToAction.Wire(shopButton, OpenShop);
+        if (settingsButton is not null) CallToAction.Wire(settingsButton, () => SettingsScreen.Open(overPause: false));
 
         // The prompt starts from the marker's screen point (its world position); it pulses once it has arrived.
         SlideInFrom(tapText, targetTapText.Position).WhenDone(StartPulse);

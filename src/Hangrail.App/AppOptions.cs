@@ -33,6 +33,12 @@ public sealed record AppOptions
     /// <summary>With <see cref="Autoplay"/>: quit once this many levels are completed and the next one is open.</summary>
     public int? Levels { get; init; }
 
+    /// <summary>Headless: render the game's sound of the whole run into this WAV file.</summary>
+    public string? AudioOut { get; init; }
+
+    /// <summary>Start with every sound off (the settings are left as they are).</summary>
+    public bool Mute { get; init; }
+
     /// <summary>Print the usage text and exit.</summary>
     public bool ShowHelp { get; init; }
 

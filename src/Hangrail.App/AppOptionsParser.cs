@@ -23,6 +23,8 @@ public static class AppOptionsParser
           --autoplay        the autopilot plays through the player's input, level after level,
                             and prints one line per level completed
           --levels N        with --autoplay: quit once N levels are completed and the next one is open
+          --audio-out FILE  with --headless: render the game's sound to FILE (.wav), frame by frame
+          --mute            start with every sound off (the settings are kept)
           --version         print the version (and the commit it was built from)
           --help            show this text
 
@@ -30,7 +32,7 @@ public static class AppOptionsParser
                        the window's size, place and full screen are kept in the data directory (window.json)
 
         exit codes: 0 done, 1 the data directory cannot be made or written in, 2 bad arguments or a content error,
-                    3 no window could be opened or the screenshot could not be saved,
+                    3 no window could be opened, or the screenshot or the audio file could not be saved,
                     4 the autopilot did not complete the --levels asked for within --frames,
                     70 the game crashed: a report was written to the data directory (the line printed names it),
                     130 and 143 stopped by SIGINT (Ctrl+C) and SIGTERM, the progress saved
@@ -93,6 +95,13 @@ public static class AppOptionsParser
                 case "--levels":
                     options = options with { Levels = PositiveInt(flag, Value(args, ref i, flag, inlineValue, "a number of levels"), "levels") };
                     break;
+                case "--audio-out":
+                    options = options with { AudioOut = Value(args, ref i, flag, inlineValue, "a file name ending in .wav") };
+                    break;
+                case "--mute":
+                    NoValue(flag, inlineValue);
+                    options = options with { Mute = true };
+                    break;
                 case "--screenshot":
                     options = options with { Screenshot = Value(args, ref i, flag, inlineValue, "a file name ending in .png") };
                     break;
@@ -106,6 +115,12 @@ public static class AppOptionsParser
             if (options.Frames is null) throw new AppOptionsException("--screenshot needs --frames N: the screenshot is the last of N frames");
             if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 throw new AppOptionsException($"--screenshot saves a PNG, so the file name must end in .png, found '{shot}'");
+        }
+        if (options.AudioOut is { } audio && !options.ShowHelp)
+        {
+            if (!options.Headless) throw new AppOptionsException("--audio-out renders the sound headless; add --headless (the window plays it through the sound device)");
+            if (!audio.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                throw new AppOptionsException($"--audio-out writes a WAV file, so the file name must end in .wav, found '{audio}'");
         }
         if (options.Levels is not null && !options.Autoplay && !options.ShowHelp)
             throw new AppOptionsException("--levels counts the levels the autopilot completes, so it needs --autoplay");

@@ -217,6 +217,18 @@ public sealed class AppRunner
 
         using var host = OpenHost(options, Catalogue, settings, dataDirectory, contentDirectory);
         _store = GameStartup.AddServices(host.Engine, settings, dataDirectory);
+        AppSound sound;
+        try
+        {
+            sound = AppSound.Open(host.Engine, options, settings, Catalogue());
+        }
+        catch (IOException e)
+        {
+            _error.WriteLine(e.Message);
+            return ExitWindow;
+        }
+        using var soundDisposer = sound;
+        StartupTrace.Mark("sounds rendered");
         // The window's place is kept on pause too, like the progress: a game killed afterwards still reopens there.
         if (host is WindowAppHost windowed) host.Engine.Module<LevelRuns>().RunCreated += run => run.Paused += windowed.RememberPlacement;
         // The start-up hooks run before whichever scene opens first, a chosen one included.

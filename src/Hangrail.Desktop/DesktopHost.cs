@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Hangrail.Desktop.Audio;
 using Hangrail.Desktop.Drawing;
 using Hangrail.Desktop.Fonts;
 using Hangrail.Desktop.Window;
+using Hangrail.Platform.Audio;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
 using Hangrail.Platform.Storage;
@@ -25,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _sceneRenderer;
     private readonly WindowDrawModule _draw;
     private readonly AdvertOverlay _advert;
+    private readonly DeviceAudio? _sound;
     private readonly Stopwatch _clock = new();
     private readonly StillFrames _still = new();
     private readonly FramePacer _pacer;
@@ -84,6 +87,7 @@ public sealed class DesktopHost : IDisposable
         Engine.Module<UISystem>().TextMeasurer = _fonts.Measurer;
         _advert = new AdvertOverlay(_fonts);
         _draw = Engine.AddModule(new WindowDrawModule(_sceneRenderer, new UIRenderer(_fonts, _textures), _advert, _still));
+        _sound = DeviceAudio.Open(Engine.Module<AudioModule>());
         StartupTrace.Mark("window host ready");
     }
 
@@ -332,7 +336,6 @@ public sealed class DesktopHost : IDisposable
 
     // The pad followed; -1 while none is plugged in.
     private int _pad = -1;
-    private const int PadSlots = 4;
 
     /// <summary>
     /// The first pad plugged in, followed while it stays: a second pad is ignored, and one plugged in or pulled out
@@ -340,9 +343,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private void ReadPad(InputFrame input)
     {
-        if (_pad >= 0 && !Raylib.IsGamepadAvailable(_pad)) _pad = -1;
-        for (var i = 0; _pad < 0 && i < PadSlots; i++)
-            if (Raylib.IsGamepadAvailable(i)) _pad = i;
+        Span<bool> plugged = stackalloc bool[PadSlot.Slots];
+        for (var i = 0; i < plugged.Length; i++) plugged[i] = Raylib.IsGamepadAvailable(i);
+        _pad = PadSlot.Follow(_pad, plugged);
         if (_pad < 0)
         {
             input.ClearPad();
@@ -381,6 +384,7 @@ public sealed class DesktopHost : IDisposable
         _disposed = true;
         // The engine first: its shutdown flushes the preference store while everything is still in place.
         Engine.Shutdown();
+        _sound?.Dispose();
         _sceneRenderer.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

@@ -17,6 +17,7 @@ public sealed class AppOptionsParserTests
         { ["--scene", "Demo", "--frames", "3", "--screenshot", "out/a.PNG"], new AppOptions { Scene = "Demo", Frames = 3, Screenshot = "out/a.PNG" } },
         { ["--headless", "--autoplay", "--levels=5", "--frames", "90000"], new AppOptions { Headless = true, Autoplay = true, Levels = 5, Frames = 90000 } },
         { ["--autoplay", "--frames", "100", "--screenshot", "a.png"], new AppOptions { Autoplay = true, Frames = 100, Screenshot = "a.png" } },
+        { ["--headless", "--audio-out", "run.WAV", "--mute"], new AppOptions { Headless = true, AudioOut = "run.WAV", Mute = true } },
     };
 
     [Theory]
@@ -43,6 +44,9 @@ public sealed class AppOptionsParserTests
     [InlineData("--autoplay=yes", "--autoplay takes no value, found 'yes'")]
     [InlineData("--levels 3", "--levels counts the levels the autopilot completes, so it needs --autoplay")]
     [InlineData("--autoplay --levels 0", "--levels needs a number of levels of 1 or more, found '0'")]
+    [InlineData("--audio-out run.wav", "--audio-out renders the sound headless; add --headless")]
+    [InlineData("--headless --audio-out run.mp3", "must end in .wav, found 'run.mp3'")]
+    [InlineData("--mute=1", "--mute takes no value, found '1'")]
     public void Rejected_command_lines_say_which_argument_is_wrong(string commandLine, string message)
     {
         var e = Assert.Throws<AppOptionsException>(() => AppOptionsParser.Parse(commandLine.Split(' ')));

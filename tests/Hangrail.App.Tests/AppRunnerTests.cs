@@ -1,5 +1,7 @@
 using Hangrail.App;
+using Hangrail.Platform.Audio;
 using Hangrail.Platform.Storage;
+using Hangrail.Tests.Support;
 
 namespace Hangrail.App.Tests;
 
@@ -26,6 +28,32 @@ public sealed class AppRunnerTests : IDisposable
         Assert.True(Directory.Exists(data));
         // The start scene sent the run on to the first level and the store was written on the way out.
         Assert.Contains("\"Level1\"", File.ReadAllText(Path.Combine(data, AppRunner.PreferencesFileName)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_headless_run_renders_its_sound_to_a_wav_file_a_frame_at_a_time_and_mute_keeps_it_silent(bool mute)
+    {
+        var wav = Path.Combine(_dir, "run.wav");
+        var code = Run(new AppOptions { Headless = true, Frames = 120, DataDirectory = Folder("data"), AudioOut = wav, Mute = mute });
+        Assert.True(code == AppRunner.ExitOk, _err.ToString());
+
+        var sound = WavFile.Read(wav);
+        Assert.Equal((AudioFormat.SampleRate, 120 * AudioFormat.SampleRate / 60), (sound.SampleRate, sound.Frames));
+        // The music plays from the first frame, unless muted.
+        var loudest = sound.Samples.Max(MathF.Abs);
+        if (mute) Assert.Equal(0f, loudest);
+        else Assert.InRange(loudest, 0.02f, Limiter.Ceiling);
+    }
+
+    [Fact]
+    public void An_audio_file_that_cannot_be_made_is_named_and_exits_3()
+    {
+        var wav = Path.Combine(_dir, "no-such-folder", "run.wav");
+        var code = Run(new AppOptions { Headless = true, Frames = 5, DataDirectory = Folder("data"), AudioOut = wav });
+        Assert.Equal(AppRunner.ExitWindow, code);
+        Assert.Contains(wav, _err.ToString());
     }
 
     [Fact]

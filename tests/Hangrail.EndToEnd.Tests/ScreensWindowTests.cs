@@ -55,6 +55,8 @@ public sealed class ScreensWindowTests : IDisposable
         AssertHas(shot, game.levelCounter.GetScreenRect(), "#FF5FA2", "#FFFFFF");
         AssertHas(shot, game.gemCounter.RectTransform.GetScreenRect(), "#3EC7FF", "#FFFFFF");
         AssertHas(shot, gems[^1].RectTransform.GetScreenRect(), "#3EC7FF");
+        var pause = SceneObject.Find("[UI]")!.GetComponentInChildren<PauseScreen>(includeInactive: true)!;
+        AssertHas(shot, ((RectTransform)pause.pauseButton!.Transform).GetScreenRect(), "#7C5CFF", "#FFFFFF");
 
         var finish = ui.GetWindow<FinishScreen>()!;
         finish.SetScore(5);
@@ -73,8 +75,39 @@ public sealed class ScreensWindowTests : IDisposable
         AssertHas(shot, finish.reward.counter.GetScreenRect(), "#3EC7FF", "#FFFFFF");
     }
 
+    [WindowFact]
+    public void The_focus_ring_stands_round_the_focused_button_in_sunflower()
+    {
+        using var host = TestWindow.Open("focus", out _);
+        host.Engine.AddModule(new PreferenceStoreModule(new PreferenceStore()));
+        SceneObject.Instantiate(((Hangrail.Platform.Content.ContentCatalogue)host.Engine.Content!).LoadTemplate("templates/ui/demo_ui"));
+        host.RunFrame();
+        UIManager.I!.Init();
+        FocusFree.KeepPlayingWithoutFocus();
+        TestWindow.RunFor(host, 1f);
+        var down = 2;
+        host.InputDriver = frame => frame.SetKey(Hangrail.Platform.Input.Key.Down, down-- > 0 && down % 2 == 1);
+        TestWindow.RunFor(host, 0.5f);
+        var shot = _shots.Take(host, "ui_focus_ring.png");
+        var collect = ((RectTransform)SceneObject.Find("[UI]")!.Transform.Find("Canvas/DemoScreen/Panel/CollectButton")!).GetScreenRect();
+        // The rim just outside the button's top edge, and none round the other button.
+        AssertHas(shot, new Rect(collect.X + collect.Width * 0.4f, collect.Y + collect.Height, collect.Width * 0.2f, 6f), "#FFD45C");
+        var tap = ((RectTransform)SceneObject.Find("[UI]")!.Transform.Find("Canvas/DemoScreen/Panel/TapButton")!).GetScreenRect();
+        AssertLacks(shot, new Rect(tap.X + tap.Width * 0.4f, tap.Y + tap.Height, tap.Width * 0.2f, 6f), "#FFD45C");
+    }
+
     /// <summary>Each colour is found (within a small distance) among the shot's pixels inside the area (UI points, origin bottom left).</summary>
     private static void AssertHas(string png, Rect area, params string[] colours)
+    {
+        var found = Found(png, area, colours);
+        for (var i = 0; i < colours.Length; i++)
+            Assert.True(found[i], $"{Path.GetFileName(png)}: no {colours[i]} inside {area}");
+    }
+
+    private static void AssertLacks(string png, Rect area, string colour) =>
+        Assert.False(Found(png, area, colour)[0], $"{Path.GetFileName(png)}: {colour} inside {area}");
+
+    private static bool[] Found(string png, Rect area, params string[] colours)
     {
         var image = Raylib.LoadImage(png);
         try
@@ -91,8 +124,7 @@ public sealed class ScreensWindowTests : IDisposable
                         if (Math.Abs(c.R - wanted[i].r * 255f) + Math.Abs(c.G - wanted[i].g * 255f) + Math.Abs(c.B - wanted[i].b * 255f) < 30f)
                             found[i] = true;
                 }
-            for (var i = 0; i < colours.Length; i++)
-                Assert.True(found[i], $"{Path.GetFileName(png)}: no {colours[i]} inside {area}");
+            return found;
         }
         finally
         {

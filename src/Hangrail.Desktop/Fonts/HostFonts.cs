@@ -42,13 +42,18 @@ internal sealed unsafe class HostFonts : IDisposable
     /// </summary>
     public static Task<(PreparedFace Regular, PreparedFace Bold)> Prepare(FontLocator locator, string? settingsPath)
     {
-        var regularPath = Checked(locator, settingsPath, "font", "looking for another");
-        // The bold face of a named font is its "-Bold" sibling when there is one; else the named file draws both.
-        var boldPath = regularPath is not null && locator.BoldSibling(regularPath) is { } sibling
-            ? Checked(locator, sibling, "bold font", "using the regular one for bold") ?? regularPath
-            : regularPath;
-        var regular = Task.Run(() => Rasterise(locator.Locate(regularPath, bold: false)));
-        var bold = Task.Run(() => Rasterise(locator.Locate(boldPath, bold: true)));
+        // Checking a font reads all of it: that too is done beside the window's opening.
+        var chosen = Task.Run(() =>
+        {
+            var regularPath = Checked(locator, settingsPath, "font", "looking for another");
+            // The bold face of a named font is its "-Bold" sibling when there is one; else the named file draws both.
+            var boldPath = regularPath is not null && locator.BoldSibling(regularPath) is { } sibling
+                ? Checked(locator, sibling, "bold font", "using the regular one for bold") ?? regularPath
+                : regularPath;
+            return (Regular: regularPath, Bold: boldPath);
+        });
+        var regular = chosen.ContinueWith(c => Rasterise(locator.Locate(c.Result.Regular, bold: false)), TaskScheduler.Default);
+        var bold = chosen.ContinueWith(c => Rasterise(locator.Locate(c.Result.Bold, bold: true)), TaskScheduler.Default);
         return Task.WhenAll(regular, bold).ContinueWith(_ => (regular.Result, bold.Result), TaskScheduler.Default);
     }
 

@@ -69,9 +69,12 @@ public sealed class WindowPlayThroughTests : IDisposable
 
         for (var i = 0; i < 3; i++)
         {
-            _x.Key("Escape");
+            // The last time with the mouse alone: the pause button, 110 units wide, 36 in from the top left and 65 down.
+            if (i < 2) _x.Key("Escape");
+            else _x.QuickClick(91f * Scale, 120f * Scale);
             Thread.Sleep(500);
             var paused = Screenshot("quick-paused");
+            Assert.True(ScreenshotCompare.ChangedShare(paused, Screenshot("quick-still-paused")) < 0.01, $"pause {i + 1} did not stop the game\n" + _game.Output);
             // The resume button sits 120 units below the middle.
             _x.QuickClick(_x.Width * 0.5f, _x.Height * 0.5f + 120f * Scale);
             Thread.Sleep(500);

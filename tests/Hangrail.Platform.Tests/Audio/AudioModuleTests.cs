@@ -1,5 +1,6 @@
 using Hangrail.Platform.Audio;
 using Hangrail.Platform.Hosting;
+using Hangrail.Tests.Support;
 
 namespace Hangrail.Platform.Tests.Audio;
 

@@ -46,6 +46,8 @@ public sealed class AppSettingsTests : IDisposable
         Assert.Equal("defkeyy", s.SdkAppKey);
         Assert.Equal((540, 960, false, true, 0, 3f, (string?)null),
             (s.WindowWidth, s.WindowHeight, s.FullScreen, s.Sound, s.AdvertEvery, s.AdvertSeconds, s.FontPath));
+        // Volumes the defaults leave out take the game's own.
+        Assert.Equal((1f, 0.6f), (s.EffectsVolume, s.MusicVolume));
         Assert.Empty(log.Lines);
     }
 
@@ -53,7 +55,8 @@ public sealed class AppSettingsTests : IDisposable
     public void The_player_file_overrides_what_it_names()
     {
         File.WriteAllText(_data.File("round.ttf"), "font bytes");
-        var s = LoadWithPlayerFile("""{ "sdkAppKey": "mykeyab", "advertEvery": 2, "fullScreen": true, "fontPath": "round.ttf" }""");
+        var s = LoadWithPlayerFile("""{ "sdkAppKey": "mykeyab", "advertEvery": 2, "fullScreen": true, "fontPath": "round.ttf", "effectsVolume": 0.25, "musicVolume": 0 }""");
+        Assert.Equal((0.25f, 0f), (s.EffectsVolume, s.MusicVolume));
         Assert.Equal("mykeyab", s.SdkAppKey);
         Assert.Equal(2, s.AdvertEvery);
         Assert.True(s.FullScreen);
@@ -76,6 +79,8 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("sound", "{}")]
     [InlineData("antiAliasing", "\"msaa\"")]
     [InlineData("antiAliasing", "true")]
+    [InlineData("effectsVolume", "1.5")]
+    [InlineData("musicVolume", "\"loud\"")]
     [InlineData("reducedMotion", "\"yes\"")]
     public void A_bad_value_is_logged_with_file_and_key_the_default_is_kept_and_the_rest_still_applies(string key, string value)
     {
@@ -103,6 +108,8 @@ public sealed class AppSettingsTests : IDisposable
         "advertSeconds" => s.AdvertSeconds,
         "fontPath" => s.FontPath,
         "antiAliasing" => s.AntiAliasing,
+        "effectsVolume" => s.EffectsVolume,
+        "musicVolume" => s.MusicVolume,
         "reducedMotion" => s.ReducedMotion,
         _ => throw new ArgumentOutOfRangeException(nameof(key)),
     };

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Hangrail.Platform.Tests.Audio;
+namespace Hangrail.Tests.Support;
 
 /// <summary>Reads back the 16-bit stereo WAV files the game writes, for tests that listen to them.</summary>
 public sealed record WavFile(int SampleRate, int Channels, float[] Samples)

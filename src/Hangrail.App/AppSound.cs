@@ -1,0 +1,67 @@
+using Hangrail.Game.Sound;
+using Hangrail.Platform.Audio;
+using Hangrail.Platform.Content;
+using Hangrail.Platform.Core;
+using Hangrail.Platform.Storage;
+
+namespace Hangrail.App;
+
+/// <summary>
+/// The app's sound: the player's volumes and switches on the engine's audio, the WAV recording of a headless
+/// run (<c>--audio-out</c>), and the game's sound driver once anything listens. Where nothing does (the plain
+/// headless host, a window without a sound device) the game's sounds are not even rendered. Content without the
+/// game's sound cues plays silent.
+/// </summary>
+public sealed class AppSound : IDisposable
+{
+    private readonly AudioModule _audio;
+    private readonly WavWriter? _recording;
+    private readonly SoundDriver? _driver;
+
+    private AppSound(AudioModule audio, WavWriter? recording, SoundDriver? driver)
+    {
+        _audio = audio;
+        _recording = recording;
+        _driver = driver;
+    }
+
+    /// <summary>Sets the sound up for a run; an audio file that cannot be made comes out as an <see cref="IOException"/> naming it.</summary>
+    public static AppSound Open(Engine engine, AppOptions options, AppSettings settings, ContentCatalogue catalogue)
+    {
+        var audio = engine.Module<AudioModule>();
+        audio.EffectsVolume = settings.EffectsVolume;
+        audio.MusicVolume = settings.MusicVolume;
+        audio.EffectsOn = settings.Sound;
+        audio.Muted = options.Mute;
+        WavWriter? recording = null;
+        if (options.AudioOut is { } path)
+        {
+            try
+            {
+                recording = new WavWriter(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new IOException($"The audio file '{path}' could not be made: {e.Message}", e);
+            }
+            audio.RecordTo(recording);
+        }
+        SoundDriver? driver = null;
+        if (audio.Audible && catalogue.AssetPaths.Contains(SoundCues.Path))
+        {
+            driver = new SoundDriver(engine, catalogue.LoadAsset<SoundCues>(SoundCues.Path));
+            driver.StartMusic();
+        }
+        return new AppSound(audio, recording, driver);
+    }
+
+    public void Dispose()
+    {
+        _driver?.Dispose();
+        if (_recording is not null)
+        {
+            _audio.Close();
+            _recording.Dispose();
+        }
+    }
+}

@@ -226,13 +226,15 @@ public sealed class DesktopHost : IDisposable
     // applied between frames, never inside the frame whose click asked for it.
     private void ApplyFullScreenSetting()
     {
-        if (!_settingsFollowed && Engine.GetModule<SettingsModule>() is { } settings)
+        // The modules are all there by the first frame: looked for once, so later frames ask nothing.
+        if (!_settingsFollowed)
         {
             _settingsFollowed = true;
-            settings.Changed += key =>
-            {
-                if (key == "fullScreen") _fullScreenWanted = settings.Settings.FullScreen;
-            };
+            if (Engine.GetModule<SettingsModule>() is { } settings)
+                settings.Changed += key =>
+                {
+                    if (key == "fullScreen") _fullScreenWanted = settings.Settings.FullScreen;
+                };
         }
         if (_fullScreenWanted is not { } want) return;
         _fullScreenWanted = null;

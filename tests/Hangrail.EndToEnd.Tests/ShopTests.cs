@@ -14,10 +14,10 @@ public sealed class ShopTests
     public void The_autopilot_opens_the_shop_buys_a_top_wears_an_owned_skirt_and_plays_on_in_them()
     {
         using var game = new AutoplayGame();
-        game.Store.SetInt("GemCount", 100);
+        game.Store.SetInt("GemCount", 200);
         game.Store.SetString(Wardrobe.OwnedKey, "skirt_teal");
         game.Launch();
-        // The rail look costs more than is left after the top: it is passed over, and nothing is spent on it.
+        // The lilac hair costs more than is left after the top: it is passed over, and nothing is spent on it.
         game.Pilot.ShopFor("top_coral", "skirt_teal", "hair_lavender");
         var sawShop = false;
         for (var frame = 0; frame < 60 * 60 && game.Recorder.Completed.Count == 0; frame++)
@@ -30,7 +30,7 @@ public sealed class ShopTests
         Assert.Equal(0, game.Pilot.ShoppingLeft);
         Assert.Single(game.Recorder.Completed);
         var run = GameManager.I!.Run;
-        Assert.Equal(100 - 30 + run.GemsPaid + run.Reward, game.Store.GetInt("GemCount"));
+        Assert.Equal(200 - 60 + run.GemsPaid + run.Reward, game.Store.GetInt("GemCount"));
         Assert.Equal("skirt_teal,top_coral", game.Store.GetString(Wardrobe.OwnedKey));
         Assert.Equal("top_coral", game.Store.GetString(Wardrobe.EquippedKeyPrefix + "Top"));
         Assert.Equal("skirt_teal", game.Store.GetString(Wardrobe.EquippedKeyPrefix + "Skirt"));

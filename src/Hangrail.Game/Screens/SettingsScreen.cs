@@ -60,8 +60,8 @@ public sealed class SettingsScreen : ScreenView
         CallToAction.Wire(musicDown, () => StepVolume("musicVolume", -VolumeStep));
         CallToAction.Wire(musicUp, () => StepVolume("musicVolume", VolumeStep));
         CallToAction.Wire(antiAliasingButton, NextAntiAliasing);
-        CallToAction.Wire(reducedMotionButton, () => Change("reducedMotion", !Settings()!.ReducedMotion));
-        CallToAction.Wire(fullScreenButton, () => Change("fullScreen", !Settings()!.FullScreen));
+        CallToAction.Wire(reducedMotionButton, () => Switch("reducedMotion", static s => s.ReducedMotion));
+        CallToAction.Wire(fullScreenButton, () => Switch("fullScreen", static s => s.FullScreen));
         CallToAction.Wire(resetButton, AskReset);
         CallToAction.Wire(resetYes, ResetProgress);
         CallToAction.Wire(resetNo, CloseQuestion);
@@ -92,6 +92,12 @@ public sealed class SettingsScreen : ScreenView
         // Whole tenths, so steps never drift into 0.30000001.
         var next = Math.Clamp(MathF.Round((now + step) * 10f) / 10f, 0f, 1f);
         Change(key, (double)(decimal)next);
+    }
+
+    // A game started without settings (a test rig) has nothing to switch.
+    private void Switch(string key, Func<AppSettings, bool> now)
+    {
+        if (Settings() is { } s) Change(key, !now(s));
     }
 
     private void NextAntiAliasing()

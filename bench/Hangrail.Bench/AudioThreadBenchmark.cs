@@ -1,12 +1,14 @@
 using System.Diagnostics;
+using Hangrail.Game.Sound;
 using Hangrail.Platform.Audio;
+using Hangrail.Platform.Content;
 
 namespace Hangrail.Bench;
 
 /// <summary>
-/// The mixer as the sound device runs it: a thread of its own renders buffers of 1024 frames while the frame
-/// thread queues what a busy level asks for (a pickup every few frames, bursts of eight gems, a ducking fanfare,
-/// volume changes) over the looping music. The two keep the pace of sound played at 60 frames a second (735 sound
+/// The mixer as the sound device runs it, with the game's own sounds: a thread of its own renders buffers of 1024
+/// frames while the frame thread queues what a busy level asks for (a pickup and its clink every few frames,
+/// bursts of eight gems, a ducking fanfare, volume changes) over the looping music. The two keep the pace of sound played at 60 frames a second (735 sound
 /// frames a game frame), sped up: each waits for the other rather than for the clock. Counted on the audio thread
 /// after a warm-up: the bytes it allocated per buffer, and how long a buffer took to mix against how long it lasts.
 /// </summary>
@@ -18,12 +20,15 @@ public static class AudioThreadBenchmark
 
     public static Figure Run()
     {
+        Hangrail.Game.Flow.GameStartup.Register();
+        var cues = ContentCatalogue.Load(ContentFolder.Find()).LoadAsset<SoundCues>(SoundCues.Path);
         var mixer = new Mixer();
-        var pop = mixer.AddClip(Tone("pop", 880f, 0.15f));
-        var gem = mixer.AddClip(Tone("gem", 1320f, 0.12f));
-        var fanfare = mixer.AddClip(Tone("fanfare", 660f, 1.5f));
-        var music = mixer.AddClip(Tone("music", 220f, 8f));
-        mixer.Play(music, 0.5f, bus: AudioBus.Music, flags: VoiceFlags.Loop);
+        var pop = mixer.AddClip(cues.pickup.Clip);
+        var clink = mixer.AddClip(cues.clothHung.Clip);
+        var gem = mixer.AddClip(cues.gem.Clip);
+        var fanfare = mixer.AddClip(cues.fanfare.Clip);
+        var music = mixer.AddClip(cues.music.Clip);
+        mixer.Play(music, bus: AudioBus.Music, flags: VoiceFlags.Loop);
 
         var measuring = false;
         var done = false;
@@ -59,10 +64,10 @@ public static class AudioThreadBenchmark
         void Frame()
         {
             frame++;
-            if (frame % 7 == 0) { mixer.Play(pop, 0.7f, 1f + frame % 5 * 0.05f, frame % 3 - 1); plays++; }
+            if (frame % 7 == 0) { mixer.Play(pop, 1f, 1f, (frame % 3 - 1) * 0.5f); mixer.Play(clink); plays += 2; }
             if (frame % 90 == 0)
-                for (var i = 0; i < 8; i++) { mixer.Play(gem, 0.6f, MathF.Pow(1.06f, i)); plays++; }
-            if (frame % 600 == 0) { mixer.Play(fanfare, 0.8f, flags: VoiceFlags.DucksMusic); plays++; }
+                for (var i = 0; i < 8; i++) { mixer.Play(gem, 1f, MathF.Pow(2f, i * 2 / 12f)); plays++; }
+            if (frame % 600 == 0) { mixer.Play(fanfare, flags: VoiceFlags.DucksMusic); plays++; }
             if (frame % 120 == 0) mixer.SetBusVolume(AudioBus.Music, frame % 240 == 0 ? 0.6f : 0.4f);
             Volatile.Write(ref gameFrames, frame);
             var wait = new SpinWait();
@@ -80,13 +85,5 @@ public static class AudioThreadBenchmark
             "bytes allocated per mixed buffer, audio thread", "0",
             $"{bytes} B over {buffers} buffers of {BufferFrames} frames ({buffers * bufferMs / 1000:F0} s of sound), {plays - playsBefore} sounds queued by the frame thread meanwhile, "
             + $"{mixer.VoicesStolen} voices stolen; a buffer mixed in {mixMs:F3} ms of its {bufferMs:F1} ms ({mixMs / bufferMs:P1} of real time)");
-    }
-
-    private static SoundClip Tone(string name, float hz, float seconds)
-    {
-        var samples = new float[(int)(seconds * AudioFormat.SampleRate)];
-        for (var i = 0; i < samples.Length; i++)
-            samples[i] = 0.3f * MathF.Sin(2 * MathF.PI * hz * i / AudioFormat.SampleRate) * (1f - i / (float)samples.Length);
-        return new SoundClip(name, samples);
     }
 }

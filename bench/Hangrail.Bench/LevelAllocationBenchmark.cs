@@ -42,7 +42,7 @@ public static class LevelAllocationBenchmark
                 + $"whole process {p.ProcessBytes / 1024.0:F0} KiB"),
             new Figure("Collections during a level", $"{p.Gen0}/{p.Gen1}/{p.Gen2}",
                 "garbage collections of generation 0/1/2 while playing", "none beyond generation 0",
-                $"over the {p.Frames - p.SceneLoadFrames} frames of the play above that loaded no scene; "
+                $"over the frames of the play above that loaded no scene, nor ran the collection due two frames after one; "
                 + $"{p.LoadGen0}/{p.LoadGen1}/{p.LoadGen2} in the frames that did"),
         ];
     }
@@ -61,6 +61,8 @@ public static class LevelAllocationBenchmark
         var p = new PlayCounts();
         var process = GC.GetTotalAllocatedBytes(precise: true);
         var scene = game.Host.Engine.Scenes.Active;
+        // The collection after a load runs at the end of the second frame after it.
+        var sinceLoad = int.MaxValue;
         while (game.Recorder.Completed.Count == 0 && p.Frames < maxFrames)
         {
             long made = EngineObject.MadeCount, destroyed = EngineObject.DestroyedCount, tweens = service.MadeCount;
@@ -80,15 +82,18 @@ public static class LevelAllocationBenchmark
             p.Tweens += service.MadeCount - tweens;
             int c0 = GC.CollectionCount(0) - gen0, c1 = GC.CollectionCount(1) - gen1, c2 = GC.CollectionCount(2) - gen2;
             var now = game.Host.Engine.Scenes.Active;
+            if (sinceLoad < int.MaxValue) sinceLoad++;
             if (!ReferenceEquals(now, scene))
             {
                 scene = now;
+                sinceLoad = 0;
                 p.SceneLoadFrames++;
                 p.SceneLoadBytes += bytes;
                 (p.LoadGen0, p.LoadGen1, p.LoadGen2) = (p.LoadGen0 + c0, p.LoadGen1 + c1, p.LoadGen2 + c2);
                 continue;
             }
-            (p.Gen0, p.Gen1, p.Gen2) = (p.Gen0 + c0, p.Gen1 + c1, p.Gen2 + c2);
+            if (sinceLoad <= 2) (p.LoadGen0, p.LoadGen1, p.LoadGen2) = (p.LoadGen0 + c0, p.LoadGen1 + c1, p.LoadGen2 + c2);
+            else (p.Gen0, p.Gen1, p.Gen2) = (p.Gen0 + c0, p.Gen1 + c1, p.Gen2 + c2);
             if (made == EngineObject.MadeCount && destroyed == EngineObject.DestroyedCount && tweens == service.MadeCount)
             {
                 p.QuietFrames++;

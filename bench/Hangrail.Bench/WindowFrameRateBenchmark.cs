@@ -38,7 +38,7 @@ public static class WindowFrameRateBenchmark
             var shrunk = r.Drawn != $"{w}x{h}" ? $"SHRUNK to {r.Drawn} by a small screen (give the virtual display a larger one); " : "";
             yield return new Figure($"Window frame rate {w}x{h}", $"{1000.0 / r.OursMedian:F0} fps",
                 "frames a second of the window playing the level, vsync off (median frame)", w == 1080 ? "60 fps" : "above 60 fps",
-                $"{shrunk}{r.Level} played by the autopilot ({r.Completed} completed, in {r.SceneAtEnd} at the end): median {r.OursMedian:F2} ms, 95th percentile {r.OursP95:F2} ms a frame; drawn {r.Drawn}, multisampling {(r.Multisampled ? "on" : "off")}, {r.Pieces} pieces, {r.BytesPerFrame:F1} B allocated a frame on average, in {r.AllocatingFrames} of {r.Frames} frames (those that create things); bare loop {1000.0 / r.BareMedian:F0} fps");
+                $"{shrunk}{r.Level} played by the autopilot ({r.Completed} completed, in {r.SceneAtEnd} at the end): median {r.OursMedian:F2} ms, 95th percentile {r.OursP95:F2} ms a frame; drawn {r.Drawn}, multisampling {(r.Multisampled ? "on" : "off")}, {r.Pieces} pieces in {r.DrawCalls} draw calls, {r.BytesPerFrame:F1} B allocated a frame on average, in {r.AllocatingFrames} of {r.Frames} frames (those that create things); bare loop {1000.0 / r.BareMedian:F0} fps");
         }
         // What the "auto" anti-aliasing saves here: the same at full HD with four samples a pixel.
         var msaa = Measure(1080, 1920, "on");
@@ -51,7 +51,7 @@ public static class WindowFrameRateBenchmark
                 $"median {f.OursMedian:F2} vs {f.BareMedian:F2} ms, 95th percentile {f.OursP95:F2} vs {f.BareP95:F2} ms; bare draws {f.BareCounts}");
     }
 
-    private sealed record Result(string Level, double OursMedian, double OursP95, double BareMedian, double BareP95, string Drawn, bool Multisampled, int Pieces, string BareCounts, double BytesPerFrame, int Completed, string SceneAtEnd, int AllocatingFrames, int Frames);
+    private sealed record Result(string Level, double OursMedian, double OursP95, double BareMedian, double BareP95, string Drawn, bool Multisampled, int Pieces, string BareCounts, double BytesPerFrame, int Completed, string SceneAtEnd, int AllocatingFrames, int Frames, int DrawCalls);
 
     private static Result Measure(int width, int height, string antiAliasing = "settings")
     {
@@ -71,7 +71,7 @@ public static class WindowFrameRateBenchmark
         var f = line.Split('\t');
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
         return new Result(f[0], D(1), D(2), D(3), D(4), f[5], f[6] == "1", int.Parse(f[7], CultureInfo.InvariantCulture), f[8], D(9), int.Parse(f[10], CultureInfo.InvariantCulture), f[11],
-            int.Parse(f[12], CultureInfo.InvariantCulture), int.Parse(f[13], CultureInfo.InvariantCulture));
+            int.Parse(f[12], CultureInfo.InvariantCulture), int.Parse(f[13], CultureInfo.InvariantCulture), int.Parse(f[14], CultureInfo.InvariantCulture));
     }
 
     /// <summary>The child: plays the level in a window of this size and prints one tab-separated line of figures.</summary>
@@ -103,7 +103,7 @@ public static class WindowFrameRateBenchmark
         Console.WriteLine(string.Join('\t', level.Level, F(Percentile(ours, 0.5)), F(Percentile(ours, 0.95)), F(Percentile(theirs, 0.5)), F(Percentile(theirs, 0.95)),
             drawn, host.Multisampled ? "1" : "0", host.DrawnPieces.ToString(CultureInfo.InvariantCulture), bare.Counts,
             F((double)allocated / ours.Count), level.LevelsCompleted.ToString(CultureInfo.InvariantCulture), host.Engine.Scenes.Active.Name,
-            _allocatingFrames.ToString(CultureInfo.InvariantCulture), ours.Count.ToString(CultureInfo.InvariantCulture)));
+            _allocatingFrames.ToString(CultureInfo.InvariantCulture), ours.Count.ToString(CultureInfo.InvariantCulture), host.DrawCalls.ToString(CultureInfo.InvariantCulture)));
         return 0;
     }
 

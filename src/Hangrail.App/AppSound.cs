@@ -49,8 +49,11 @@ public sealed class AppSound : IDisposable
         SoundDriver? driver = null;
         if (audio.Audible && catalogue.AssetPaths.Contains(SoundCues.Path))
         {
-            driver = new SoundDriver(engine, catalogue.LoadAsset<SoundCues>(SoundCues.Path));
-            driver.StartMusic();
+            driver = SoundDriver.Start(engine, catalogue.LoadAsset<SoundCues>(SoundCues.Path));
+            // A recording follows the game's clock, not the machine's, so it waits for the music: the same run
+            // always sounds the same. A device plays on while the music is rendered.
+            if (audio.Output == AudioOutput.Recording) driver.StartMusicNow();
+            else driver.StartMusic();
         }
         return new AppSound(audio, recording, driver);
     }
@@ -60,7 +63,7 @@ public sealed class AppSound : IDisposable
         _driver?.Dispose();
         if (_recording is not null)
         {
-            _audio.Close();
+            _audio.FinishRecording();
             _recording.Dispose();
         }
     }

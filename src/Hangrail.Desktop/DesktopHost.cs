@@ -46,6 +46,7 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         if (!CanOpenWindow(out var reason)) throw new WindowUnavailableException(reason);
+        MouseButtonEvents.BeginLookUp();
 
         var fonts = HostFonts.Prepare(new FontLocator(), options.FontPath);
         try
@@ -55,9 +56,11 @@ public sealed class DesktopHost : IDisposable
             _windowed = OpenHiddenWindow(options, Multisampled, remembered);
             _startFullScreen = remembered?.FullScreen ?? options.FullScreen;
             WindowIcon.Apply();
+            StartupTrace.Mark("window icon set");
             StartupTrace.Mark("window open");
             if (!MouseButtonEvents.TryAttach(_buttons, out var why))
                 Log.Write("window: button presses are read once a frame (" + why + "); a click shorter than a frame may be missed");
+            StartupTrace.Mark("button events heard");
         }
         catch
         {
@@ -115,6 +118,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Pieces of meshes drawn in the last frame.</summary>
     public int DrawnPieces => _sceneRenderer.DrawnPieces;
+
+    /// <summary>Draw calls those pieces took (copies of one piece in one material go as one).</summary>
+    public int DrawCalls => _sceneRenderer.DrawCalls;
 
     /// <summary>The fonts the window draws its texts in.</summary>
     internal HostFonts Fonts => _fonts;

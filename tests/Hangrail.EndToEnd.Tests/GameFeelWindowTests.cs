@@ -37,7 +37,7 @@ public sealed class GameFeelWindowTests : IDisposable
         Until(host, () => flights.InFlight > 0, 4f);
         var hanger = player.GetHanger.Hangers.First(h => h.isFilled);
         // Half way: the copy is between the pickup and the hanger, above the straight line between them.
-        TestWindow.RunFor(host, 0.12f);
+        TestWindow.RunFor(host, 0.14f);
         var copy = flights.LatestCopy!;
         var shot = _shots.Take(host, "feel_pickup_flight.png");
         Assert.True(copy.Transform.Position.Y > hanger.parent.Position.Y - 0.1f, $"the cloth flies at {copy.Transform.Position}, its hanger at {hanger.parent.Position}");
@@ -82,7 +82,7 @@ public sealed class GameFeelWindowTests : IDisposable
         TestWindow.RunFor(host, 1.2f);
         var finish = UIManager.I!.GetWindow<FinishScreen>()!;
         Assert.True(finish.IsVisible);
-        _shots.Take(host, "screen_finish.png");
+        _shots.Take(host, "feel_finish_screen.png");
         var panel = finish.Owner.GetComponentsInChildren<Hangrail.Platform.UI.Image>(includeInactive: false).FirstOrDefault(i => i.Owner.Name == "HeadingPanel");
         Assert.NotNull(panel);
         var heading = ((RectTransform)finish.scoreText.Transform).GetScreenRect();

@@ -137,11 +137,28 @@ public sealed class FinishRowCommandTests : IDisposable
     [InlineData("--first", "0")]
     [InlineData("--spacing", "-1")]
     [InlineData("--rise", "-0.1")]
+    // Counts past the limit the usage names: refused at once instead of laying out rows without end.
+    [InlineData("--count", "2147483647")]
+    [InlineData("--count", "10000000")]
+    [InlineData("--count", "201")]
+    [InlineData("--first", "2147483647")]
+    [InlineData("--spacing", "1e30")]
+    [InlineData("--rise", "1e30")]
+    [InlineData("marker", "10000000")]
     public void Settings_that_cannot_lay_out_a_row_are_refused(string option, string value)
     {
+        string[] args = [_scene, option, value];
+        if (option == "marker")
+        {
+            // A begin marker edited by hand is held to the same limits as the options.
+            Assert.Equal(0, Author("finish-row", _scene, "--count", "3").Code);
+            File.WriteAllText(_scene, File.ReadAllText(_scene).Replace("(count 3,", $"(count {value},"));
+            args = [_scene];
+        }
         var before = File.ReadAllBytes(_scene);
 
-        Assert.Equal(2, Author("finish-row", _scene, option, value).Code);
+        var (code, _, error) = Author(["finish-row", .. args]);
+        Assert.True(code == 2, error);
         Assert.Equal(before, File.ReadAllBytes(_scene));
     }
 

@@ -18,9 +18,10 @@ namespace Hangrail.Author;
 /// </summary>
 public static partial class FinishRowCommand
 {
-    private const string Usage =
+    private static readonly string Usage =
         "usage: finish-row SCENE_FILE... [--count N] [--first N] [--spacing UNITS] [--rise UNITS]\n" +
         "  lays out the finish row of each level scene file; without options a row keeps the settings recorded in it\n" +
+        $"  --count 1 to {FinishRowSettings.MaxCount} lines, --first 1 to {FinishRowSettings.MaxFirst}, --spacing above 0 to {FinishRowSettings.MaxSpacing}, --rise 0 to {FinishRowSettings.MaxRise}\n" +
         $"  (a new row: {{0}})";
 
     public static int Run(string[] args)
@@ -77,9 +78,10 @@ public static partial class FinishRowCommand
     public static string LayOut(string file, int? count = null, int? first = null, float? spacing = null, float? rise = null)
     {
         var path = Path.GetFullPath(file);
-        var original = Read(path);
-        // A rename would replace a read-only file anyway, so the command asks first.
-        if (AtomicTextFile.IsReadOnly(path)) throw new FinishRowException("the file is read-only; nothing was written");
+        var contentDir = ContentFolderOf(path);
+        // Held to the end: another command on this file waits, then reads what this one wrote.
+        using var edited = Open(path, contentDir);
+        var original = edited.Bytes;
         var bom = Encoding.UTF8.Preamble.ToArray();
         var hasBom = original.AsSpan().StartsWith(bom);
         var json = hasBom ? original[bom.Length..] : original;
@@ -100,7 +102,6 @@ public static partial class FinishRowCommand
             throw new FinishRowException("cannot parse the scene: " + e.Message);
         }
 
-        var contentDir = ContentFolderOf(path);
         ContentTypes.Register(typeof(Hangrail.Library.UIFramework.UIManager).Assembly);
         ContentTypes.Register(typeof(FinishPart).Assembly);
         var catalogue = ContentCatalogue.Scan(contentDir);
@@ -161,7 +162,7 @@ public static partial class FinishRowCommand
         {
             throw new FinishRowException("the laid-out row would not be valid JSON (" + e.Message + ")");
         }
-        Write(path, hasBom ? Utf8Lines.Concat(bom, updated, default) : updated);
+        Write(edited, hasBom ? Utf8Lines.Concat(bom, updated, default) : updated);
         return $"laid out {lines.Count} finish lines ({settings.Describe()})";
     }
 
@@ -233,28 +234,29 @@ public static partial class FinishRowCommand
         throw new FinishRowException($"the file is not inside a content folder (no {ContentCatalogue.ProjectFileName} above it)");
     }
 
-    private static byte[] Read(string path)
+    /// <summary>The scene for a rewrite (see <see cref="EditedFile"/>): a read-only, special or outside file is refused before anything is laid out.</summary>
+    private static EditedFile Open(string path, string contentDir)
     {
         try
         {
-            return File.ReadAllBytes(path);
+            return EditedFile.Open(path, contentDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileEditException e)
         {
-            throw new FinishRowException("cannot read the file: " + e.Message);
+            throw new FinishRowException(e.Message);
         }
     }
 
-    /// <summary>Writes the scene whole or not at all, keeping its permissions; a read-only scene is refused before anything is laid out.</summary>
-    private static void Write(string path, byte[] bytes)
+    /// <summary>Writes the scene whole or not at all, keeping its permissions.</summary>
+    private static void Write(EditedFile file, byte[] bytes)
     {
         try
         {
-            AtomicTextFile.Write(path, bytes);
+            file.Write(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileEditException e)
         {
-            throw new FinishRowException("cannot write the file: " + e.Message);
+            throw new FinishRowException(e.Message);
         }
     }
 

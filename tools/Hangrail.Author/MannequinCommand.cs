@@ -48,21 +48,27 @@ public static class MannequinCommand
     /// <summary>Runs the validate step on every mannequin of one file; true when the file changed.</summary>
     private static bool Apply(string file)
     {
-        if (!File.Exists(file)) throw new RefusedException("no such file");
-        if (AtomicTextFile.IsReadOnly(file)) throw new RefusedException("the file is read-only; nothing was written");
         var full = Path.GetFullPath(file);
+        if (!File.Exists(full) && new FileInfo(full).LinkTarget is null) throw new RefusedException("no such file");
         var root = ContentRoot(full) ?? throw new RefusedException("not inside a content folder (no project.json above it)");
 
+        EditedFile edited;
+        try
+        {
+            // Held to the end: another command on this file waits, then reads what this one wrote.
+            edited = EditedFile.Open(full, root);
+        }
+        catch (FileEditException e)
+        {
+            throw new RefusedException(e.Message);
+        }
+        using var held = edited;
         string text;
         JsonTextDocument doc;
         try
         {
-            text = File.ReadAllText(full);
+            text = edited.Text;
             doc = JsonTextDocument.Parse(text);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new RefusedException("cannot be read: " + e.Message);
         }
         catch (JsonEditException e)
         {
@@ -98,7 +104,14 @@ public static class MannequinCommand
             }
         }
         if (!doc.Changed) return false;
-        AtomicTextFile.Write(full, doc.Text);
+        try
+        {
+            edited.Write(doc.Text);
+        }
+        catch (FileEditException e)
+        {
+            throw new RefusedException(e.Message);
+        }
         return true;
     }
 

@@ -29,7 +29,7 @@ public static class MeshesCommand
             var file = Path.Combine(root, mesh.FileName);
             try
             {
-                var changed = Write(file, MeshFileWriter.Text(mesh.Build()));
+                var changed = Write(root, file, MeshFileWriter.Text(mesh.Build()));
                 Console.Error.WriteLine(changed ? $"{file}: written" : $"{file}: up to date");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -41,15 +41,12 @@ public static class MeshesCommand
         return refused == 0 ? 0 : 2;
     }
 
-    private static bool Write(string file, string text)
+    private static bool Write(string root, string file, string text)
     {
-        if (File.Exists(file))
-        {
-            if (File.ReadAllText(file) == text) return false;
-            if (AtomicTextFile.IsReadOnly(file)) throw new IOException("the file is read-only; nothing was written");
-        }
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
-        AtomicTextFile.Write(file, text);
+        using var edited = EditedFile.Open(file, root, mayBeNew: true);
+        if (edited.Exists && edited.Text == text) return false;
+        edited.Write(text);
         return true;
     }
 }

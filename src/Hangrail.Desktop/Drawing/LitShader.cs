@@ -11,7 +11,8 @@ namespace Hangrail.Desktop.Drawing;
 /// which is the inverse transpose up to its scale, so squashed objects keep normals square to their faces.
 /// A skinned mesh is drawn in one call: each vertex carries its bone's index in the red channel of its colour and
 /// is moved by that bone's matrix (up to <see cref="MaxBones"/> of them); a vertex whose bone is past the ones
-/// given follows the object's own matrix.
+/// given follows the object's own matrix. Repeats of one mesh in one material are drawn in one instanced call,
+/// each instance's model matrix an attribute of its own.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -25,8 +26,10 @@ internal sealed unsafe class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in mat4 instanceTransform;
         uniform mat4 uViewProjection;
         uniform vec4 uModel[3];
+        uniform int uInstanced;
         uniform int uBoneCount;
         uniform vec4 uBones[192];
         out vec3 fragWorld;
@@ -37,7 +40,13 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 c0 = uModel[0];
             vec4 c1 = uModel[1];
             vec4 c2 = uModel[2];
-            if (uBoneCount > 0)
+            if (uInstanced == 1)
+            {
+                c0 = instanceTransform[0];
+                c1 = instanceTransform[1];
+                c2 = instanceTransform[2];
+            }
+            else if (uBoneCount > 0)
             {
                 int bone = int(vertexColor.r * 255.0 + 0.5);
                 if (bone < uBoneCount)
@@ -98,7 +107,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _viewProjection, _model, _boneCount, _bones, _tint, _lit, _toLight, _lightColor, _ambient, _cameraPos, _fog, _fogColor;
+    private readonly int _viewProjection, _model, _boneCount, _bones, _instanced, _instanceTransform, _tint, _lit, _toLight, _lightColor, _ambient, _cameraPos, _fog, _fogColor;
     private readonly Vector4[] _boneColumns = new Vector4[3 * MaxBones];
     private Vector4 _lastTint = new(float.NaN);
     private int _lastLit = -1;
@@ -113,6 +122,8 @@ internal sealed unsafe class LitShader : IDisposable
         _model = Location("uModel");
         _boneCount = Location("uBoneCount");
         _bones = Location("uBones");
+        _instanced = Location("uInstanced");
+        _instanceTransform = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _tint = Location("uTint");
         _lit = Location("uLit");
         _toLight = Location("uToLight");
@@ -177,6 +188,33 @@ internal sealed unsafe class LitShader : IDisposable
         _lastBoneCount = count;
         Raylib.SetShaderValue(Shader, _boneCount, &count, ShaderUniformDataType.Int);
     }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> copies of a mesh, one per matrix (the engine's, row vectors), in the look
+    /// <see cref="SetObject"/> gave last. Raylib's instanced draw takes the instance attribute from the model
+    /// matrix's slot, which its plain draw would otherwise take for a uniform, so the slot is set for this call only.
+    /// </summary>
+    public void DrawInstanced(Mesh mesh, Material material, Matrix4x4* transforms, int count)
+    {
+        var locations = Shader.Locs;
+        var kept = locations[(int)ShaderLocationIndex.MatrixModel];
+        var on = 1;
+        Raylib.SetShaderValue(Shader, _instanced, &on, ShaderUniformDataType.Int);
+        locations[(int)ShaderLocationIndex.MatrixModel] = _instanceTransform;
+        try
+        {
+            Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+        }
+        finally
+        {
+            locations[(int)ShaderLocationIndex.MatrixModel] = kept;
+            var off = 0;
+            Raylib.SetShaderValue(Shader, _instanced, &off, ShaderUniformDataType.Int);
+        }
+    }
+
+    /// <summary>Whether the shader takes instances (the instance attribute survived compilation).</summary>
+    public bool CanInstance => _instanceTransform >= 0 && _instanced >= 0;
 
     /// <summary>The model matrix's first three columns: world x, y and z as dot products with (position, 1).</summary>
     private static void Columns(in Matrix4x4 m, Vector4* into)

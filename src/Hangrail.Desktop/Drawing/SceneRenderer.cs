@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<Transparent> _transparent = new();
     private readonly List<Transparent> _opaque = new();
+    private readonly InstanceBatches _batches = new();
     private RMaterial _material;
     private ParticleSystem? _particles;
     private readonly Texture2D _white;
@@ -52,6 +53,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Objects drawn in the last frame (pieces of meshes), for tests and the benchmark.</summary>
     public int DrawnPieces { get; private set; }
 
+    /// <summary>Draw calls of meshes in the last frame (repeated pieces go as one).</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Meshes held on the GPU, for tests.</summary>
     internal int CachedMeshes => _meshes.Count;
 
@@ -69,6 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawPictures(RenderWorld world, UISystem? ui, int width, int height)
     {
         DrawnPieces = 0;
+        DrawCalls = 0;
         world.GetCamerasInDrawOrder(_cameras);
         var lighting = world.ActiveLighting?.Values ?? LightingValues.Default;
         if (_cameras.Count == 0)
@@ -213,10 +218,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Near to far, so the depth test turns away hidden fragments before they are shaded: under software
         // OpenGL shading is most of a frame, and the ground lies under everything.
         SortNearToFar(_opaque);
+        // Pieces that follow their object alone can be drawn as copies of one another.
+        _batches.Clear();
+        if (_shader.CanInstance)
+            for (var i = 0; i < _opaque.Count; i++)
+            {
+                var o = _opaque[i];
+                if (o.Piece.Bone < 0 && !o.Piece.Skinned) _batches.Add(o.Piece, o.Renderer.GetMaterial(o.Piece.SubMesh), o.Renderer.Transform.LocalToWorld);
+            }
         for (var i = 0; i < _opaque.Count; i++)
         {
             var o = _opaque[i];
-            DrawPiece(o.Renderer, o.Renderer as SkinnedMeshRenderer, o.Piece, o.Renderer.GetMaterial(o.Piece.SubMesh));
+            var material = o.Renderer.GetMaterial(o.Piece.SubMesh);
+            if (o.Piece.Bone < 0 && !o.Piece.Skinned && _batches.Repeated(o.Piece, material) is { } batch)
+            {
+                if (!batch.Drawn) DrawCopies(o.Piece, material, batch);
+                continue;
+            }
+            DrawPiece(o.Renderer, o.Renderer as SkinnedMeshRenderer, o.Piece, material);
         }
 
         if (_transparent.Count > 0)
@@ -237,14 +256,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawPiece(Renderer r, SkinnedMeshRenderer? skinned, GpuPiece piece, Hangrail.Platform.Rendering.Material? material)
     {
+        Look(piece, material, ModelOf(r, skinned, piece), skinned);
+        Raylib.DrawMesh(piece.Mesh, _material, Matrix4x4.Identity);
+        DrawnPieces++;
+        DrawCalls++;
+    }
+
+    private void DrawCopies(GpuPiece piece, Hangrail.Platform.Rendering.Material? material, InstanceBatches.Batch batch)
+    {
+        batch.Drawn = true;
+        Look(piece, material, batch.Models[0], skinned: null);
+        fixed (Matrix4x4* models = batch.Models) _shader.DrawInstanced(piece.Mesh, _material, models, batch.Count);
+        DrawnPieces += batch.Count;
+        DrawCalls++;
+    }
+
+    private void Look(GpuPiece piece, Hangrail.Platform.Rendering.Material? material, Matrix4x4 model, SkinnedMeshRenderer? skinned)
+    {
         var color = material?.Color ?? Grey;
         var texture = material?.Texture is { Length: > 0 } path ? _textures.Get(path) : null;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _white;
         var lit = (material?.Lit ?? true) && piece.HasNormals;
         _shader.SetBones(piece.Skinned ? skinned : null, skinned?.BoneCount ?? 0);
-        _shader.SetObject(ModelOf(r, skinned, piece), new Vector4(color.r, color.g, color.b, color.a), lit);
-        Raylib.DrawMesh(piece.Mesh, _material, Matrix4x4.Identity);
-        DrawnPieces++;
+        _shader.SetObject(model, new Vector4(color.r, color.g, color.b, color.a), lit);
     }
 
     private static Matrix4x4 ModelOf(Renderer r, SkinnedMeshRenderer? skinned, GpuPiece piece) =>

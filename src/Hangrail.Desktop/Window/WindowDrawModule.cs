@@ -31,6 +31,23 @@ internal sealed class WindowDrawModule : EngineModule
 
     public ScreenshotOutcome? LastScreenshot { get; private set; }
 
+    private bool _anyDrawn;
+
+    private void ShowHandover(Engine engine)
+    {
+        if (_anyDrawn)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
+        _anyDrawn = true;
+        var lighting = engine.Module<RenderWorld>().ActiveLighting?.Values ?? LightingValues.Default;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Colors.ToBytes(lighting.SkyHorizonColor));
+        Raylib.EndDrawing();
+        if (TraceSteps) StartupTrace.Mark("  handover shown");
+    }
+
     /// <summary>Marks the drawing's steps in the start-up trace (for the first frames only).</summary>
     public bool TraceSteps { get; set; }
 
@@ -44,9 +61,18 @@ internal sealed class WindowDrawModule : EngineModule
             return;
         }
         var engine = Engine.Current;
+        // A scene that hands over to another at the end of this frame is never seen: its picture would last
+        // one frame. The window's first picture is then a plain clear in the scene's haze, as cheap as a frame
+        // can be, and any later one stays as it was until the next scene is drawn.
+        if (engine.Scenes.PendingLoad is not null && PendingScreenshot is null)
+        {
+            ShowHandover(engine);
+            return;
+        }
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var ui = engine.GetModule<UISystem>();
+        _anyDrawn = true;
         Raylib.BeginDrawing();
         try
         {

@@ -3,28 +3,35 @@ using Hangrail.Game.Flow;
 using Hangrail.Library.UIFramework;
 using Hangrail.Platform.Audio;
 using Hangrail.Platform.Core;
+using Hangrail.Platform.UI;
 
 namespace Hangrail.Game.Sound;
 
 /// <summary>
 /// The game's sound, from the outside: it renders the cues' sounds once, starts the music, and plays what each
 /// level's run reports (and each button's click), through the engine's <see cref="AudioModule"/>. It subscribes
-/// to every new run as the level's game manager announces it and to the buttons of every scene as it loads; the
-/// track parts know nothing of it. Several outcomes of one frame start together; the gems of a payout rise in
+/// to every new run as the level's game manager announces it and to the UI's clicks; the track parts know nothing
+/// of it. Several outcomes of one frame start together; the gems of a payout rise in
 /// pitch and the next payout starts again at the bottom; the music pauses with the game and ducks under the fanfare.
+/// The effects are rendered when it is made (a few milliseconds); the music loop, the long one, is rendered on a
+/// worker thread and starts at the end of the first frame after it is ready, so the game's first frame does not
+/// wait for it. It is an engine module for that one check.
 /// </summary>
-public sealed class SoundDriver : IDisposable
+public sealed class SoundDriver : EngineModule, IDisposable
 {
     private readonly Engine _engine;
     private readonly AudioModule _audio;
     private readonly SoundCues _cues;
-    private readonly int _start, _pickup, _hung, _taken, _cheer, _gem, _finish, _fanfare, _tap, _pause, _resume, _music;
-    private readonly List<ClickableView> _found = new();
-    private readonly Action _onTap;
+    private readonly int _start, _pickup, _hung, _taken, _cheer, _gem, _finish, _fanfare, _tap, _pause, _resume;
+    private readonly Task<SoundClip> _musicClip;
+    private bool _musicWanted;
     private LevelRun? _run;
     private VoiceHandle _musicVoice;
 
-    public SoundDriver(Engine engine, SoundCues cues)
+    /// <summary>Makes the driver and adds it to <paramref name="engine"/>'s modules.</summary>
+    public static SoundDriver Start(Engine engine, SoundCues cues) => engine.AddModule(new SoundDriver(engine, cues));
+
+    private SoundDriver(Engine engine, SoundCues cues)
     {
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _cues = cues ?? throw new ArgumentNullException(nameof(cues));
@@ -40,26 +47,49 @@ public sealed class SoundDriver : IDisposable
         _tap = Clip(cues.buttonTap.Clip);
         _pause = Clip(cues.pause.Clip);
         _resume = Clip(cues.resume.Clip);
-        _music = Clip(cues.music.Clip);
-        _onTap = () => _audio.PlayEffect(_tap);
+        var music = cues.music;
+        _musicClip = Task.Run(() => music.Clip);
 
         var runs = engine.Module<LevelRuns>();
         runs.RunCreated += Follow;
         if (runs.Current is { } current) Follow(current);
-        engine.Scenes.SceneLoaded += WireButtons;
+        engine.Module<UISystem>().Clicked += OnClicked;
     }
 
-    /// <summary>Starts the music loop; call once the output is open (plays made before are dropped).</summary>
+    /// <summary>
+    /// Starts the music loop at the end of this frame, or of the first frame after it is rendered; call once the
+    /// output is open (plays made before are dropped).
+    /// </summary>
     public void StartMusic()
     {
+        _musicWanted = true;
+        if (!_engine.InFrame) StartMusicIfReady();
+    }
+
+    /// <summary>Waits for the music to be rendered and starts it at once, for callers that need it from the first frame (tests).</summary>
+    public void StartMusicNow()
+    {
+        _musicClip.Wait();
+        StartMusicIfReady();
+    }
+
+    protected override void EndOfFrame()
+    {
+        if (_musicWanted) StartMusicIfReady();
+    }
+
+    private void StartMusicIfReady()
+    {
+        if (!_musicClip.IsCompleted) return;
+        _musicWanted = false;
         _audio.Stop(_musicVoice);
-        _musicVoice = _audio.PlayMusic(_music);
+        _musicVoice = _audio.PlayMusic(Clip(_musicClip.Result));
     }
 
     public void Dispose()
     {
         _engine.Module<LevelRuns>().RunCreated -= Follow;
-        _engine.Scenes.SceneLoaded -= WireButtons;
+        _engine.Module<UISystem>().Clicked -= OnClicked;
         Unfollow();
     }
 
@@ -97,21 +127,10 @@ public sealed class SoundDriver : IDisposable
         _run = null;
     }
 
-    private void WireButtons(Scene scene)
+    // A button that counts the click (one that cannot be pressed now makes no tap).
+    private void OnClicked(Behaviour handler)
     {
-        foreach (var root in scene.RootObjects)
-        {
-            _found.Clear();
-            root.GetComponentsInChildren(_found, includeInactive: true);
-            foreach (var button in _found)
-                if (button is ButtonView)
-                {
-                    // Once per button, however often scenes come and go.
-                    button.OnClickEvent -= _onTap;
-                    button.OnClickEvent += _onTap;
-                }
-        }
-        _found.Clear();
+        if (handler is ButtonView { IsInteractable: true }) _audio.PlayEffect(_tap);
     }
 
     private void OnStarted(LevelRun run) => _audio.PlayEffect(_start);

@@ -81,6 +81,25 @@ public sealed class AudioModule : EngineModule
         Open(AudioOutput.Recording);
     }
 
+    /// <summary>
+    /// Ends a recording: renders on until the effects still sounding have rung out (at most
+    /// <paramref name="maxSeconds"/>), so a run that stops on its fanfare keeps it whole, and then closes the output.
+    /// </summary>
+    public void FinishRecording(float maxSeconds = 3f)
+    {
+        if (_recording is not { } sink) return;
+        var left = (long)(maxSeconds * AudioFormat.SampleRate);
+        while (left > 0 && Mixer.EffectsPlaying > 0)
+        {
+            var n = (int)Math.Min(left, Mixer.BlockFrames);
+            var span = _block.AsSpan(0, n * AudioFormat.Channels);
+            Mixer.Render(span);
+            sink.Write(span);
+            left -= n;
+        }
+        Close();
+    }
+
     /// <summary>Nothing listens any more; the device (or the recording's owner) has let go.</summary>
     public void Close()
     {

@@ -51,6 +51,19 @@ public sealed class Mixer
     /// <summary>The limiter on the sum, for looking at how hard it works.</summary>
     public Limiter Limiter => _limiter;
 
+    /// <summary>Effects still sounding, after the requests so far are taken. Read it only on the thread that renders.</summary>
+    public int EffectsPlaying
+    {
+        get
+        {
+            TakeCommands();
+            var playing = 0;
+            foreach (var v in _voices)
+                if (v.Active && v.Bus == AudioBus.Effects) playing++;
+            return playing;
+        }
+    }
+
     // ---- frame thread ----
 
     /// <summary>Makes a clip playable and gives its number. Adding the same clip again gives its first number.</summary>

@@ -10,7 +10,7 @@ namespace Hangrail.Platform.Core;
 /// of 0.02 s of scaled time: behaviour physics hooks, then modules move bodies and deliver triggers;
 /// (3) input latched, UI pointer events; (4) frame hooks; (5) routines resume; (6) tweens; (7) late hooks;
 /// (8) animators and hand goals; (9) drawing; (10) pending destruction, pending scene load, module flushes,
-/// and after a load a garbage collection.
+/// and two frames after a load a garbage collection.
 ///
 /// Longer than most files on purpose: the frame loop, creation and destruction change the same hook lists and
 /// batch state, and the order in which they do so is the engine's contract, so it is kept readable in one place.
@@ -131,17 +131,25 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// After a scene load the old scene's objects and the load's own garbage go at the end of the frame that
-    /// loaded (the last references to them are dropped by then), so the collector does not stop a frame of play
-    /// for them; the new scene's objects, which live as long as it does, go to the oldest generation at once
-    /// instead of being copied up through the young ones.
+    /// After a scene load the old scene's objects and the load's own garbage go two frames later, at the end of
+    /// the frame after the new scene's first (its start hooks have run and its first picture is on screen by
+    /// then), so the collector does not stop a frame of play for them and a level is shown without waiting for
+    /// it; the new scene's objects, which live as long as it does, go to the oldest generation at once instead of
+    /// being copied up through the young ones.
     /// </summary>
     private void CollectAfterLoad()
     {
-        if (!Scenes.CollectionDue) return;
-        Scenes.CollectionDue = false;
+        if (Scenes.CollectionDue)
+        {
+            Scenes.CollectionDue = false;
+            _collectionIn = 2;
+            return;
+        }
+        if (_collectionIn == 0 || --_collectionIn > 0) return;
         GC.Collect();
     }
+
+    private int _collectionIn;
 
     private void RunStarts()
     {

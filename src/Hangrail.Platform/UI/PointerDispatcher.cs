@@ -210,7 +210,10 @@ internal sealed class PointerDispatcher
                 {
                     case EventKind.Down when b is IPointerDownHandler h: h.OnPointerDown(data); break;
                     case EventKind.Up when b is IPointerUpHandler h: h.OnPointerUp(data); break;
-                    case EventKind.Click when b is IPointerClickHandler h: h.OnPointerClick(data); break;
+                    case EventKind.Click when b is IPointerClickHandler h:
+                        h.OnPointerClick(data);
+                        _ui.ClickDelivered(b);
+                        break;
                     case EventKind.Drag when b is IDragHandler h: h.OnDrag(data); break;
                 }
             }

@@ -318,6 +318,14 @@ public sealed class UISystem : EngineModule
     }
 
     /// <summary>
+    /// Raised after each click a behaviour handled, by a pointer or by <see cref="Click"/>, with that behaviour: for
+    /// what only watches the UI as a whole (the buttons' tap sound), whichever window or card the button is on.
+    /// </summary>
+    public event Action<Behaviour>? Clicked;
+
+    internal void ClickDelivered(Behaviour handler) => Clicked?.Invoke(handler);
+
+    /// <summary>
     /// Presses and releases <paramref name="target"/> as a tap on its centre would, for input that is not a pointer
     /// (a key standing for a button): the down, up and click handlers on it or above it get their events with
     /// <see cref="PointerEventData.KeysId"/>. The caller decides whether the element could take a tap now.

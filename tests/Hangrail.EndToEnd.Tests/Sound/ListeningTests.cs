@@ -34,8 +34,8 @@ public sealed class ListeningTests : IDisposable
             audio.MusicVolume = 0.6f;
             using var wav = new WavWriter(path);
             audio.RecordTo(wav);
-            using var driver = new SoundDriver(engine, session.Catalogue.LoadAsset<SoundCues>(SoundCues.Path));
-            driver.StartMusic();
+            using var driver = SoundDriver.Start(engine, session.Catalogue.LoadAsset<SoundCues>(SoundCues.Path));
+            driver.StartMusicNow();
             var ended = -1;
             engine.Module<LevelRuns>().RunCreated += run =>
             {

@@ -18,7 +18,7 @@ public sealed class SoundDriverTests : IDisposable
     public SoundDriverTests()
     {
         _host.Engine.Module<AudioModule>().RecordTo(_sound);
-        _driver = new SoundDriver(_host.Engine, TestContent.Shipped.LoadAsset<SoundCues>(SoundCues.Path));
+        _driver = SoundDriver.Start(_host.Engine, TestContent.Shipped.LoadAsset<SoundCues>(SoundCues.Path));
         _host.Engine.Module<LevelRuns>().Announce(_run);
     }
 
@@ -59,7 +59,7 @@ public sealed class SoundDriverTests : IDisposable
     [Fact]
     public void The_music_holds_still_while_the_run_is_paused_and_goes_on_when_it_resumes()
     {
-        _driver.StartMusic();
+        _driver.StartMusicNow();
         _host.Step(60);
         _run.ReportPaused();
         _host.Step(60);
@@ -88,6 +88,23 @@ public sealed class SoundDriverTests : IDisposable
         var pitches = frames.ConvertAll(PitchAt);
 
         for (var i = 1; i < pitches.Count; i++) Assert.True(pitches[i] > pitches[i - 1] * 1.03f, string.Join(", ", pitches));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_button_that_takes_a_click_taps_wherever_it_was_made_and_one_that_cannot_be_pressed_is_silent(bool interactable)
+    {
+        // Made after the scene loaded, as a shop's cards are.
+        var button = new Platform.Core.SceneObject("button").AddComponent<Library.UIFramework.ButtonView>();
+        button.IsInteractable = interactable;
+        _host.Step();
+        var clicked = _host.FramesRun;
+        _host.Engine.Module<Platform.UI.UISystem>().Click(button.Owner);
+        _host.Step(10);
+
+        Assert.Equal(0f, _sound.Loudest(0, clicked));
+        Assert.Equal(interactable, _sound.Loudest(clicked, 10) > 0.01f);
     }
 
     private static Hangrail.Game.Track.FinishLine FinishLineFixture(int number)

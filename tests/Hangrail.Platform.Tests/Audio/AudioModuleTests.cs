@@ -42,6 +42,24 @@ public sealed class AudioModuleTests : IDisposable
         Assert.Equal(0.5f, file.Samples[2 * (first + 100)], 3);
     }
 
+    [Fact]
+    public void Finishing_a_recording_lets_the_effects_ring_out_and_no_further()
+    {
+        var sink = new Recording();
+        _audio.RecordTo(sink);
+        _audio.PlayMusic(Clip(0.1f));
+        _host.Step(10);
+        _audio.PlayEffect(_audio.ClipOf(new SoundClip("short", Enumerable.Repeat(0.5f, 2000).ToArray())));
+        _host.Step(1);
+
+        _audio.FinishRecording();
+
+        // The effect's 2000 frames, started with the last frame, end within one mixer block of the recording's end;
+        // the music alone does not keep it going.
+        Assert.InRange(sink.Samples.Count / 2, 10 * 735 + 2000, 10 * 735 + 2000 + Mixer.BlockFrames);
+        Assert.False(_audio.Audible);
+    }
+
     [Theory]
     [InlineData("effects off", false, false, 1f)]
     [InlineData("muted", true, true, 1f)]

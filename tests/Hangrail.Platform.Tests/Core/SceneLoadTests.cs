@@ -57,7 +57,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_load_collects_what_the_old_scene_held_in_the_frame_it_loads()
+    public void A_scene_load_collects_what_the_old_scene_held_once_the_new_scene_is_on_screen()
     {
         _content.Add("heavy", _ => new SceneObject("holder").AddComponent<Ballast>().bytes = new byte[4 << 20]);
         _host.Engine.Scenes.Load("heavy");
@@ -65,8 +65,10 @@ public sealed class SceneLoadTests : IDisposable
         var held = HeldBytes();
         Assert.True(held.IsAlive);
 
-        _host.Engine.Scenes.Load("two");
-        _host.Step();
+        // Loaded in a frame, the new scene's first frame follows, and the collection ends the frame after that.
+        var loader = new SceneObject("loader").AddComponent<Loader>();
+        loader.scene = "two";
+        _host.Step(3);
 
         // A large array lives in the oldest generation: only a full collection, the load's own, frees it.
         Assert.False(held.IsAlive);
@@ -80,6 +82,13 @@ public sealed class SceneLoadTests : IDisposable
             if (root.GetComponent<Ballast>() is { } ballast)
                 return new WeakReference(ballast.bytes);
         throw new InvalidOperationException("no ballast in the scene");
+    }
+
+    private sealed class Loader : Behaviour
+    {
+        [RuntimeOnly] public string scene = "";
+
+        protected internal override void OnUpdate() => Engine.Current.Scenes.Load(scene);
     }
 
     private sealed class Ballast : Behaviour

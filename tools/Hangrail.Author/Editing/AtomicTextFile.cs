@@ -1,6 +1,9 @@
 namespace Hangrail.Author.Editing;
 
-/// <summary>Writes a text file whole or not at all: to a temporary file beside it, then renamed over it.</summary>
+/// <summary>
+/// Writes a text file whole or not at all: to a temporary file beside it, then renamed over it. Commands go
+/// through <see cref="EditedFile"/>, which adds the lock, the link and size rules and the clean-up of killed runs.
+/// </summary>
 public static class AtomicTextFile
 {
     /// <summary>
@@ -24,7 +27,13 @@ public static class AtomicTextFile
         var temp = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
         try
         {
-            File.WriteAllBytes(temp, bytes);
+            // Made afresh, never opened through a link someone left at its name; on disk before the rename.
+            if (File.Exists(temp) || new FileInfo(temp).LinkTarget is not null) File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
             // A replaced file keeps its permissions; a new one gets the usual ones of a fresh file.
             if (!OperatingSystem.IsWindows() && File.Exists(full)) File.SetUnixFileMode(temp, File.GetUnixFileMode(full));
             File.Move(temp, full, overwrite: true);

@@ -98,7 +98,7 @@ public static class LevelsCommand
                 Console.Out.WriteLine($"{file}: unchanged");
                 continue;
             }
-            Save(file, laid);
+            Save(content, file, laid);
             Console.Out.WriteLine($"{file}: laid out again from its recipe (seed {recipe.Seed})");
         }
         return refused == 0 ? 0 : 2;
@@ -141,11 +141,11 @@ public static class LevelsCommand
                 // The scratch copy holds the last try; take it out of the sequence's way by laying the level out again later.
                 continue;
             }
-            Save(Path.Combine(content, "scenes", "levels", kept.FileName), keptText!);
+            Save(content, Path.Combine(content, "scenes", "levels", kept.FileName), keptText!);
             var sequence = Path.Combine(content, LevelSequenceText.RelativePath);
             var before = Read(sequence);
             var after = LevelSequenceText.WithLevel(before, kept.Number, kept.SceneName);
-            if (after != before) Save(sequence, after);
+            if (after != before) Save(content, sequence, after);
             Console.Out.WriteLine($"{kept.SceneName}: kept seed {kept.Seed} after {tried} tr{(tried == 1 ? "y" : "ies")}: {figures}");
         }
         return failed == 0 ? 0 : 3;
@@ -153,10 +153,18 @@ public static class LevelsCommand
 
     private static string Read(string path) => Encoding.UTF8.GetString(RegularFile.ReadAll(path, RegularFile.MaxDataBytes));
 
-    private static void Save(string path, string text)
+    // Through the commands' one writer: links, special files, read-only files and a concurrent command are handled there.
+    private static void Save(string content, string path, string text)
     {
-        if (File.Exists(path) && AtomicTextFile.IsReadOnly(path)) throw new IOException($"'{path}' is read-only; it is left as it was");
-        AtomicTextFile.Write(path, text);
+        try
+        {
+            using var file = EditedFile.Open(path, content, mayBeNew: true);
+            file.Write(text);
+        }
+        catch (FileEditException e)
+        {
+            throw new IOException($"'{path}': {e.Message}");
+        }
     }
 
     private static bool Whole(string text, int low, int high, out int value) =>

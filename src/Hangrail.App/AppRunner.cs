@@ -150,6 +150,15 @@ public sealed class AppRunner
             return ExitDataDirectory;
         }
 
+        // One game per data folder, taken before anything in it is touched: two would save over each other.
+        using var folderLock = DataDirectoryLock.TryTake(dataDirectory);
+        if (folderLock is null)
+        {
+            _error.WriteLine(InUseNotice.Line(dataDirectory));
+            if (!options.Headless) InUseNotice.Show(options);
+            return ExitDataDirectory;
+        }
+
         _dataDirectory = dataDirectory;
         using var logFile = LogFile.Open(dataDirectory, string.Join(' ', options.Arguments));
         _logFile = logFile;

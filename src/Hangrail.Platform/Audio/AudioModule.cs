@@ -89,7 +89,7 @@ public sealed class AudioModule : EngineModule
     {
         if (_recording is not { } sink) return;
         var left = (long)(maxSeconds * AudioFormat.SampleRate);
-        while (left > 0 && Mixer.EffectsPlaying > 0)
+        while (left > 0 && Mixer.CountEffectsPlaying() > 0)
         {
             var n = (int)Math.Min(left, Mixer.BlockFrames);
             var span = _block.AsSpan(0, n * AudioFormat.Channels);

@@ -1,12 +1,12 @@
 using Hangrail.Desktop;
 using Hangrail.Game.Flow;
-using Hangrail.Tooling.Rules;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Diagnostics;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Sdk;
 using Hangrail.Platform.Storage;
+using Hangrail.Tooling.Rules;
 
 namespace Hangrail.App;
 

@@ -1,7 +1,7 @@
-using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.EndToEnd.Tests;
 

@@ -26,7 +26,7 @@ public sealed class StartScreen : ScreenView
     private bool _promptArrived;
 
     /// <summary>The tap prompt's endless pulse, from the end of its slide-in until the screen hides.</summary>
-    private Tween? animation;
+    private Tween? _animation;
 
     protected override void OnInit()
     {
@@ -52,13 +52,13 @@ public sealed class StartScreen : ScreenView
     private void StartPulse()
     {
         _promptArrived = true;
-        animation = CallToAction.Pulse(tapText.Transform);
+        _animation = CallToAction.Pulse(tapText.Transform);
     }
 
     // Back from the shop, the prompt pulses again where it stands.
     protected override void OnShowStart()
     {
-        if (_promptArrived && animation is null) StartPulse();
+        if (_promptArrived && _animation is null) StartPulse();
     }
 
     /// <summary>The shop button's click: the shop comes in alone; it brings the start screen back when it closes.</summary>
@@ -82,5 +82,5 @@ public sealed class StartScreen : ScreenView
         base.OnDestroyed();
     }
 
-    private void StopPulse() => CallToAction.Stop(ref animation);
+    private void StopPulse() => CallToAction.Stop(ref _animation);
 }

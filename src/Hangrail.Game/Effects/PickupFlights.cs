@@ -106,7 +106,7 @@ public sealed class PickupFlights : RunWatcher
         PopEffect.PopIn(f.Hanger.clothObj!, ReducedMotion);
         var at = f.Point.Position;
         ParticleSystem.Current.Emit(sparkle, at + new Vector3(0f, -0.2f, 0f));
-        FloatingText.Show(label, at + new Vector3(0.35f, 0.25f, 0f), "+1", gainColor, ReducedMotion);
+        FloatingText.Show(label, at + new Vector3(0.35f, 0.25f, 0f), "+1", gainColor, ReducedMotion, carrier: Transform);
     }
 
     protected override void OnDestroyed()

@@ -263,6 +263,11 @@ public sealed class AppRunner
             return ExitAutoplayUnfinished;
         }
 
+        if (sound.RecordingError is { } why)
+        {
+            _error.WriteLine($"The sound could not be saved to '{options.AudioOut}': {why}.");
+            return ExitWindow;
+        }
         if (options.Screenshot is not null && host is WindowAppHost window)
         {
             var shot = window.Screenshot;

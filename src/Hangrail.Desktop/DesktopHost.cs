@@ -119,6 +119,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Pieces of meshes drawn in the last frame.</summary>
     public int DrawnPieces => _sceneRenderer.DrawnPieces;
 
+    /// <summary>Particles drawn in the last frame, over every camera.</summary>
+    public int DrawnParticles => _sceneRenderer.DrawnParticles;
+
     /// <summary>Draw calls those pieces took (copies of one piece in one material go as one).</summary>
     public int DrawCalls => _sceneRenderer.DrawCalls;
 

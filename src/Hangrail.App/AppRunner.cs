@@ -1,12 +1,12 @@
 using Hangrail.Desktop;
 using Hangrail.Game.Flow;
-using Hangrail.Tooling.Rules;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Diagnostics;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Sdk;
 using Hangrail.Platform.Storage;
+using Hangrail.Tooling.Rules;
 
 namespace Hangrail.App;
 
@@ -150,6 +150,15 @@ public sealed class AppRunner
             return ExitDataDirectory;
         }
 
+        // One game per data folder, taken before anything in it is touched: two would save over each other.
+        using var folderLock = DataDirectoryLock.TryTake(dataDirectory);
+        if (folderLock is null)
+        {
+            _error.WriteLine(InUseNotice.Line(dataDirectory));
+            if (!options.Headless) InUseNotice.Show(options);
+            return ExitDataDirectory;
+        }
+
         _dataDirectory = dataDirectory;
         using var logFile = LogFile.Open(dataDirectory, string.Join(' ', options.Arguments));
         _logFile = logFile;
@@ -188,10 +197,11 @@ public sealed class AppRunner
         {
             var catalogue = ContentCatalogue.Load(contentDirectory);
             ContentTypes.Prepare();
-            // What the validator refuses is refused here, before any scene opens: a level that loads can be played to its end.
-            var errors = ContentCheck.Run(catalogue);
-            if (errors.Count > 0) throw new ContentException(errors);
             StartupTrace.Mark("content scanned");
+            // What the validator refuses is refused here, before any scene opens: a level that loads can be played to its end.
+            var errors = ContentCheckCache.Check(catalogue);
+            if (errors.Count > 0) throw new ContentException(errors);
+            StartupTrace.Mark("content checked");
             return catalogue;
         });
         ContentCatalogue Catalogue()
@@ -254,6 +264,11 @@ public sealed class AppRunner
             return ExitAutoplayUnfinished;
         }
 
+        if (sound.RecordingError is { } why)
+        {
+            _error.WriteLine($"The sound could not be saved to '{options.AudioOut}': {why}.");
+            return ExitWindow;
+        }
         if (options.Screenshot is not null && host is WindowAppHost window)
         {
             var shot = window.Screenshot;

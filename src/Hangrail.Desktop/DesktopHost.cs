@@ -7,6 +7,7 @@ using Hangrail.Desktop.Window;
 using Hangrail.Platform.Audio;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
+using Hangrail.Platform.Storage;
 using Hangrail.Platform.UI;
 using Raylib_cs;
 
@@ -45,6 +46,7 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         if (!CanOpenWindow(out var reason)) throw new WindowUnavailableException(reason);
+        MouseButtonEvents.BeginLookUp();
 
         var fonts = HostFonts.Prepare(new FontLocator(), options.FontPath);
         try
@@ -54,9 +56,11 @@ public sealed class DesktopHost : IDisposable
             _windowed = OpenHiddenWindow(options, Multisampled, remembered);
             _startFullScreen = remembered?.FullScreen ?? options.FullScreen;
             WindowIcon.Apply();
+            StartupTrace.Mark("window icon set");
             StartupTrace.Mark("window open");
             if (!MouseButtonEvents.TryAttach(_buttons, out var why))
                 Log.Write("window: button presses are read once a frame (" + why + "); a click shorter than a frame may be missed");
+            StartupTrace.Mark("button events heard");
         }
         catch
         {
@@ -115,6 +119,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Pieces of meshes drawn in the last frame.</summary>
     public int DrawnPieces => _sceneRenderer.DrawnPieces;
 
+    /// <summary>Particles drawn in the last frame, over every camera.</summary>
+    public int DrawnParticles => _sceneRenderer.DrawnParticles;
+
     /// <summary>Draw calls those pieces took (copies of one piece in one material go as one).</summary>
     public int DrawCalls => _sceneRenderer.DrawCalls;
 
@@ -152,6 +159,7 @@ public sealed class DesktopHost : IDisposable
         if (FramesRun >= TracedFrames) _pacer.WaitForNextFrame(background: !visible || !Raylib.IsWindowFocused());
         TakeKeyPresses();
         if (WentDown(KeyboardKey.F11)) ToggleFullScreen();
+        ApplyFullScreenSetting();
         if (WentDown(KeyboardKey.F12) && _options.DataDirectory is { } data)
             RequestScreenshot(Screenshots.NextInDataDirectory(data, DateTime.Now));
         UpdateDisplay();
@@ -219,6 +227,28 @@ public sealed class DesktopHost : IDisposable
     private readonly bool _startFullScreen;
 
     private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private bool _settingsFollowed;
+    private bool? _fullScreenWanted;
+
+    // A settings screen's full-screen switch is heard from the settings module (added once the host exists) and
+    // applied between frames, never inside the frame whose click asked for it.
+    private void ApplyFullScreenSetting()
+    {
+        // The modules are all there by the first frame: looked for once, so later frames ask nothing.
+        if (!_settingsFollowed)
+        {
+            _settingsFollowed = true;
+            if (Engine.GetModule<SettingsModule>() is { } settings)
+                settings.Changed += key =>
+                {
+                    if (key == "fullScreen") _fullScreenWanted = settings.Settings.FullScreen;
+                };
+        }
+        if (_fullScreenWanted is not { } want) return;
+        _fullScreenWanted = null;
+        if (want != IsFullScreen) ToggleFullScreen();
+    }
 
     /// <summary>Switches between the window and the borderless full screen, as F11 does.</summary>
     public void ToggleFullScreen()

@@ -37,7 +37,7 @@ public sealed class GameFeelWindowTests : IDisposable
         Until(host, () => flights.InFlight > 0, 4f);
         var hanger = player.GetHanger.Hangers.First(h => h.isFilled);
         // Half way: the copy is between the pickup and the hanger, above the straight line between them.
-        TestWindow.RunFor(host, 0.12f);
+        TestWindow.RunFor(host, 0.14f);
         var copy = flights.LatestCopy!;
         var shot = _shots.Take(host, "feel_pickup_flight.png");
         Assert.True(copy.Transform.Position.Y > hanger.parent.Position.Y - 0.1f, $"the cloth flies at {copy.Transform.Position}, its hanger at {hanger.parent.Position}");
@@ -66,13 +66,25 @@ public sealed class GameFeelWindowTests : IDisposable
         var ended = false;
         run.FinishLineCrossed += c => { if (!c.Ends) dressed = c.Line; };
         run.Ended += _ => ended = true;
-        Until(host, () => dressed is not null && feel.FinishView >= 1f, 60f);
-        var line = dressed!;
-        Until(host, () => SceneObject.Find("Flash") is not null, 2f);
+        // From the entrance on, every frame: no line's label is cut by the picture's edge.
+        var labels = host.Engine.Scenes.Active.RootObjects.SelectMany(o => o.GetComponentsInChildren<FinishLine>()).Select(l => l.text).ToArray();
+        Assert.NotEmpty(labels);
+        var entered = false;
+        run.FinishEntered += () => entered = true;
+        Until(host, () =>
+        {
+            if (entered)
+                foreach (var text in labels)
+                    AssertWhollyOnScreenOrOff(camera, text);
+            return dressed is not null && feel.FinishView >= 1f;
+        }, 60f);
+        var show = player.GetComponentInChildren<FinishShow>()!;
+        var landed = show.LastLanded;
+        Until(host, () => show.LastLanded is not null && show.LastLanded != landed, 2f);
+        var line = show.LastLanded!;
         var shot = _shots.Take(host, "feel_finish_row.png");
         AssertOnScreen(camera, line.bot!.clothMovePoint.Position, "the lit line's mannequin");
-        foreach (var text in Engine.Current.Module<UISystem>().CollectWorldTexts())
-            AssertWhollyOnScreenOrOff(camera, text);
+        foreach (var text in labels) AssertWhollyOnScreenOrOff(camera, text);
         Assert.True(File.Exists(shot));
 
         Until(host, () => ended, 60f);
@@ -82,7 +94,7 @@ public sealed class GameFeelWindowTests : IDisposable
         TestWindow.RunFor(host, 1.2f);
         var finish = UIManager.I!.GetWindow<FinishScreen>()!;
         Assert.True(finish.IsVisible);
-        _shots.Take(host, "screen_finish.png");
+        _shots.Take(host, "feel_finish_screen.png");
         var panel = finish.Owner.GetComponentsInChildren<Hangrail.Platform.UI.Image>(includeInactive: false).FirstOrDefault(i => i.Owner.Name == "HeadingPanel");
         Assert.NotNull(panel);
         var heading = ((RectTransform)finish.scoreText.Transform).GetScreenRect();

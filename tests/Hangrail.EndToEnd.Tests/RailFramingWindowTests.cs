@@ -15,7 +15,7 @@ namespace Hangrail.EndToEnd.Tests;
 /// <summary>
 /// The rail seen from behind through the game camera at every stack size from none to the rail's capacity: the
 /// front cloth clear of her head and every hanger in view. She stands still after the start (her controller
-/// stopped), so the level's pickups do not change the count. Set HANGRAIL_SCREENSHOTS to a folder to keep the shots.
+/// stopped) and the level's pickups are put away, so nothing changes the count or stands in front of the rail. Set HANGRAIL_SCREENSHOTS to a folder to keep the shots.
 /// </summary>
 public sealed class RailFramingWindowTests : IDisposable
 {
@@ -36,6 +36,10 @@ public sealed class RailFramingWindowTests : IDisposable
         var player = GameManager.I!.GetPlayer;
         for (var i = 0; i < 2000 && !ui.GetWindow<StartScreen>()!.IsVisible; i++) host.RunFrame();
         ui.Show<GameScreen>();
+        // The rail alone: the level's pickups ahead of her would stand in the picture between her and the track.
+        foreach (var root in host.Engine.Scenes.Active.RootObjects)
+            foreach (var drop in root.GetComponentsInChildren<ClothDrop>())
+                drop.Owner.SetActive(false);
         TestWindow.RunFor(host, 0.5f);
 
         var stack = player.GetHanger;

@@ -21,9 +21,7 @@ internal static unsafe class MouseButtonEvents
     private const long MaxLibraryBytes = 256L * 1024 * 1024;
 
     private static readonly Lock Gate = new();
-    private static bool _looked;
-    private static nint _setter;
-    private static string _missing = "";
+    private static Task<(nint Setter, string Missing)>? _lookUp;
 
     private static PointerButtonQueue? _queue;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _next;
@@ -63,18 +61,19 @@ internal static unsafe class MouseButtonEvents
         if (_next != null) _next(window, button, action, mods);
     }
 
-    private static nint Setter(out string reason)
+    /// <summary>Starts looking the setter up (reading the library's symbol table takes a few milliseconds), so it goes on while the window opens.</summary>
+    public static void BeginLookUp()
     {
         lock (Gate)
-        {
-            if (!_looked)
-            {
-                _looked = true;
-                _setter = FindSetter(out _missing);
-            }
-            reason = _missing;
-            return _setter;
-        }
+            _lookUp ??= Task.Run(() => (FindSetter(out var missing), missing));
+    }
+
+    private static nint Setter(out string reason)
+    {
+        BeginLookUp();
+        var (setter, missing) = _lookUp!.GetAwaiter().GetResult();
+        reason = missing;
+        return setter;
     }
 
     private static nint FindSetter(out string reason)

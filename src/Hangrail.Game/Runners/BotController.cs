@@ -13,20 +13,20 @@ public sealed class BotController : ControllerBase
     /// <summary>The largest sideways part of the cast off a wall, either way.</summary>
     private const float SidewaysSpread = 0.3f;
 
-    [Authored, Required] private AnimatorAddon animator = null!;
-    [Authored, Required] private SimpleWalkerController walker = null!;
-    [Authored, Limits(0.05, 100, Why = "the distance from its point at which a bot turns")] private float changeTargetDistance = 1f;
-    [Authored] private int wallLayer = LayerMask.Nothing;
-    private Vector3 currentPoint;
+    [Required] public AnimatorAddon animator = null!;
+    [Required] public SimpleWalkerController walker = null!;
+    [Limits(0.05, 100, Why = "the distance from its point at which a bot turns")] public float changeTargetDistance = 1f;
+    public int wallLayer = LayerMask.Nothing;
+    private Vector3 _currentPoint;
+    private RayHit _hit;
+    private bool _isStopped;
 
     /// <summary>The layers it looks for walls on, for authoring rules.</summary>
     public int WallLayer => wallLayer;
-    private RayHit hit;
-    private bool isStopped;
 
     public void StartBot()
     {
-        isStopped = false;
+        _isStopped = false;
         walker.isStopped = false;
         animator.StartWalk();
     }
@@ -57,26 +57,26 @@ public sealed class BotController : ControllerBase
 
     protected override void OnUpdate()
     {
-        if (isStopped) return;
-        walker.characterTarget = currentPoint;
-        if (Vector3.Distance(currentPoint, walker.Transform.Position) < changeTargetDistance)
+        if (_isStopped) return;
+        walker.characterTarget = _currentPoint;
+        if (Vector3.Distance(_currentPoint, walker.Transform.Position) < changeTargetDistance)
         {
             // The wall's own sideways normal part is dropped for a random one, so bots drift instead of pacing one line.
-            var normal = hit.Normal;
+            var normal = _hit.Normal;
             RayCast(new Vector3(EngineRandom.Range(-SidewaysSpread, SidewaysSpread), normal.Y, normal.Z));
         }
     }
 
     private void Stop()
     {
-        isStopped = true;
+        _isStopped = true;
         walker.isStopped = true;
     }
 
     /// <summary>Casts from the walker along <paramref name="direction"/>; a hit becomes the point walked to, a miss keeps it.</summary>
     private void RayCast(Vector3 direction)
     {
-        if (PhysicsWorld.Current.RayCast(walker.Transform.Position, direction, out hit, layerMask: wallLayer))
-            currentPoint = hit.Point;
+        if (PhysicsWorld.Current.RayCast(walker.Transform.Position, direction, out _hit, layerMask: wallLayer))
+            _currentPoint = _hit.Point;
     }
 }

@@ -8,7 +8,8 @@ namespace Hangrail.Platform.Particles;
 /// whose life is over gives its slot to the last live one, so nothing is allocated per particle or per frame.
 /// A burst that finds the pool full emits what fits. Particles move on scaled time in frame step 6 (a paused game
 /// freezes them); the host draws <see cref="Live"/> in one batch. They have their own random source, so effects
-/// never change what the game draws from the engine's. Reach it with <see cref="Current"/>.
+/// never change what the game draws from the engine's. A scene load clears them: they belong to the scene they
+/// were emitted in. Reach it with <see cref="Current"/>.
 /// </summary>
 public sealed class ParticleSystem : EngineModule
 {
@@ -26,7 +27,16 @@ public sealed class ParticleSystem : EngineModule
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
         _pool = new Particle[capacity];
+        _clearOnLoad = _ => Clear();
+        if (Engine.IsRunning)
+        {
+            _scenes = Engine.Current.Scenes;
+            _scenes.SceneLoaded += _clearOnLoad;
+        }
     }
+
+    private readonly SceneManager? _scenes;
+    private readonly Action<Scene> _clearOnLoad;
 
     /// <summary>The particle system of the running engine, made on first use.</summary>
     public static ParticleSystem Current => Engine.Current.Module<ParticleSystem>();
@@ -51,7 +61,7 @@ public sealed class ParticleSystem : EngineModule
         var wanted = Math.Min(burst.count, _pool.Length - _count);
         var axis = burst.direction.LengthSquared() > 1e-12f ? Vector3.Normalize(burst.direction) : Vector3.UnitY;
         var cosSpread = burst.direction.LengthSquared() > 1e-12f ? MathF.Cos(burst.spread * MathF.PI / 180f) : -1f;
-        var colors = burst.colors;
+        var colors = burst.colors ?? [];
         for (var i = 0; i < wanted; i++)
         {
             ref var p = ref _pool[_count++];
@@ -109,7 +119,11 @@ public sealed class ParticleSystem : EngineModule
 
     protected internal override void UpdateTweens(float scaledDelta, float realDelta) => Step(scaledDelta);
 
-    protected internal override void Shutdown() => _count = 0;
+    protected internal override void Shutdown()
+    {
+        _count = 0;
+        if (_scenes is not null) _scenes.SceneLoaded -= _clearOnLoad;
+    }
 
     private Vector3 InBall()
     {

@@ -10,7 +10,7 @@ public sealed class InputStormTests
     private const int Events = 100_000;
 
     [Fact]
-    public void A_hundred_thousand_random_pointer_touch_and_key_events_break_nothing_and_the_level_plays_on()
+    public void A_hundred_thousand_random_pointer_touch_key_and_gamepad_events_break_nothing_and_the_level_plays_on()
     {
         using var game = new AutoplayGame();
         using var log = Log.Capture();
@@ -32,7 +32,7 @@ public sealed class InputStormTests
             var burst = random.Next(10) < 3 ? 0 : random.Next(1, 12);
             for (var i = 0; i < burst && sent < Events; i++, sent++)
             {
-                switch (random.Next(8))
+                switch (random.Next(11))
                 {
                     case 0: input.MousePosition = AnyPoint(); break;
                     case 1: input.MouseButtons[random.Next(3)] = random.Next(2) == 0; break;
@@ -42,6 +42,9 @@ public sealed class InputStormTests
                     case 5: input.RemoveTouch(random.Next(InputFrame.MaxTouches + 2)); break;
                     case 6: input.SetKey(keys[random.Next(keys.Length)], random.Next(2) == 0); break;
                     case 7: input.Focused = random.Next(20) != 0; break;
+                    case 8: input.SetPadButton((PadButton)random.Next((int)PadButton.Count), random.Next(2) == 0); break;
+                    case 9: input.PadStick = new Vector2(random.NextSingle() * 3f - 1.5f, random.NextSingle() * 3f - 1.5f); break;
+                    case 10: input.PadConnected = random.Next(10) != 0; break;
                 }
             }
             game.Host.Step();
@@ -52,6 +55,7 @@ public sealed class InputStormTests
         Array.Clear(input.MouseButtons);
         input.ClearTouches();
         input.ClearKeys();
+        input.ClearPad();
         input.Scroll = 0f;
         input.MousePresent = true;
         input.Focused = true;

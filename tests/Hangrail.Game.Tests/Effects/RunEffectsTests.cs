@@ -57,7 +57,7 @@ public sealed class RunEffectsTests : IDisposable
         Assert.Equal(System.Numerics.Vector3.Zero, filled.parent.LocalScale);
         Assert.Equal(3, stack.GetHangersCount);
 
-        _level.Host.RunSeconds(0.32f);
+        _level.Host.RunSeconds(0.36f);
         Assert.Equal(0.88f, filled.parent.LocalScale.X, 3);
         Assert.True(HasText("+1"));
         Assert.True(ParticleSystem.Current.Count > 0);

@@ -79,6 +79,20 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void A_scene_load_clears_the_particles_of_the_scene_before()
+    {
+        using var content = WithScene(new TempContent());
+        using var host = new HeadlessHost(content.Load());
+        var system = ParticleSystem.Current;
+        system.Emit(Burst(life: 5f), Vector3.Zero);
+        host.Step();
+        Assert.Equal(10, system.Count);
+        host.Engine.Scenes.Load("Main");
+        host.Step();
+        Assert.Equal(0, system.Count);
+    }
+
+    [Fact]
     public void Emitting_and_stepping_allocate_nothing()
     {
         var system = new ParticleSystem(capacity: 2048);

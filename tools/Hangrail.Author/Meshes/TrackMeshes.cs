@@ -17,9 +17,11 @@ public static class TrackMeshes
             .Tube([R(-0.12, 0.09, 0.07), R(-0.06, 0.172, 0.122), R(0.02, 0.177, 0.125), R(0.05, 0.15, 0.108)], capBottom: true)),
 
         new("meshes/mannequin/tee", Tee),
-        // A tank top without sleeves and a crop top, both rigid in the spine's space.
+        // The body of a dressed shirt (its sleeves are on the arms) with a rolled collar round the neck, and a crop
+        // top, both rigid in the spine's space.
         new("meshes/mannequin/tank", () => new LatheBuilder()
-            .Tube([R(-0.03, 0.15, 0.11), R(0.12, 0.16, 0.115), R(0.24, 0.185, 0.13), R(0.34, 0.175, 0.11), R(0.37, 0.12, 0.085)])),
+            .Tube([R(-0.03, 0.15, 0.11), R(0.12, 0.16, 0.115), R(0.24, 0.185, 0.13), R(0.34, 0.175, 0.11), R(0.37, 0.12, 0.085)])
+            .Tube([R(0.355, 0.13, 0.095), R(0.375, 0.138, 0.1), R(0.4, 0.118, 0.085), R(0.41, 0.1, 0.075)])),
         new("meshes/mannequin/crop", () => new LatheBuilder()
             .Tube([R(0.12, 0.155, 0.11), R(0.24, 0.186, 0.131), R(0.34, 0.185, 0.115), R(0.39, 0.13, 0.09), R(0.42, 0.07, 0.06)])),
         // A sleeve in an upper arm's own space, so it follows the arm wherever the cheer throws it.
@@ -62,9 +64,10 @@ public static class TrackMeshes
         return tee;
     }
 
-    /// <summary>The waistband of pants and shorts, in the hips' space, closed at the crotch.</summary>
+    /// <summary>The seat of pants and shorts, in the hips' space, closed at the crotch, with a waistband standing out round the top.</summary>
     private static LatheBuilder Waist() => new LatheBuilder()
-        .Tube([R(-0.10, 0.12, 0.09), R(-0.05, 0.178, 0.126), R(0.02, 0.18, 0.128), R(0.06, 0.152, 0.11)], capBottom: true);
+        .Tube([R(-0.10, 0.12, 0.09), R(-0.05, 0.178, 0.126), R(0.02, 0.18, 0.128), R(0.06, 0.152, 0.11)], capBottom: true)
+        .Tube([R(0.005, 0.184, 0.131), R(0.015, 0.19, 0.136), R(0.055, 0.17, 0.122), R(0.068, 0.155, 0.112)]);
 
     private static LatheBuilder WithLegs(LatheBuilder waist, LatheRing[] leg)
     {

@@ -1,6 +1,5 @@
 using Hangrail.Desktop;
 using Hangrail.Game.Flow;
-using Hangrail.Tooling.Rules;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Diagnostics;
@@ -10,6 +9,7 @@ using Hangrail.Platform.Input;
 using Hangrail.Platform.Replay;
 using Hangrail.Platform.Sdk;
 using Hangrail.Platform.Storage;
+using Hangrail.Tooling.Rules;
 
 namespace Hangrail.App;
 
@@ -177,6 +177,15 @@ public sealed class AppRunner
             return ExitDataDirectory;
         }
 
+        // One game per data folder, taken before anything in it is touched: two would save over each other.
+        using var folderLock = DataDirectoryLock.TryTake(dataDirectory);
+        if (folderLock is null)
+        {
+            _error.WriteLine(InUseNotice.Line(dataDirectory));
+            if (!options.Headless) InUseNotice.Show(options);
+            return ExitDataDirectory;
+        }
+
         _dataDirectory = dataDirectory;
         using var logFile = LogFile.Open(dataDirectory, string.Join(' ', options.Arguments));
         _logFile = logFile;
@@ -317,6 +326,11 @@ public sealed class AppRunner
             return ExitAutoplayUnfinished;
         }
 
+        if (sound.RecordingError is { } why)
+        {
+            _error.WriteLine($"The sound could not be saved to '{options.AudioOut}': {why}.");
+            return ExitWindow;
+        }
         if (options.Screenshot is not null && host is WindowAppHost window)
         {
             var shot = window.Screenshot;

@@ -72,6 +72,9 @@ public sealed class AppSound : IDisposable
         if (key is "effectsVolume" or "musicVolume" or "sound") Apply(_audio, _settings!.Settings);
     }
 
+    /// <summary>Why the <c>--audio-out</c> recording stopped before the run ended, or none.</summary>
+    public string? RecordingError => _audio.RecordingError;
+
     public void Dispose()
     {
         if (_settings is not null) _settings.Changed -= OnSettingChanged;
@@ -79,7 +82,15 @@ public sealed class AppSound : IDisposable
         if (_recording is not null)
         {
             _audio.FinishRecording();
-            _recording.Dispose();
+            try
+            {
+                _recording.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A recording that already stopped on a write has been told of once.
+                if (_audio.RecordingError is null) Log.Warn($"The sound recording '{_recording.Path}' could not be finished: {e.Message}");
+            }
         }
     }
 }

@@ -8,6 +8,7 @@ using Hangrail.Platform.Audio;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
 using Hangrail.Platform.Replay;
+using Hangrail.Platform.Storage;
 using Hangrail.Platform.UI;
 using Raylib_cs;
 
@@ -125,6 +126,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Pieces of meshes drawn in the last frame.</summary>
     public int DrawnPieces => _sceneRenderer.DrawnPieces;
 
+    /// <summary>Particles drawn in the last frame, over every camera.</summary>
+    public int DrawnParticles => _sceneRenderer.DrawnParticles;
+
     /// <summary>Draw calls those pieces took (copies of one piece in one material go as one).</summary>
     public int DrawCalls => _sceneRenderer.DrawCalls;
 
@@ -162,6 +166,7 @@ public sealed class DesktopHost : IDisposable
         if (FramesRun >= TracedFrames) _pacer.WaitForNextFrame(background: !visible || !Raylib.IsWindowFocused());
         TakeKeyPresses();
         if (WentDown(KeyboardKey.F11)) ToggleFullScreen();
+        ApplyFullScreenSetting();
         if (WentDown(KeyboardKey.F12) && _options.DataDirectory is { } data)
             RequestScreenshot(Screenshots.NextInDataDirectory(data, DateTime.Now));
         UpdateDisplay();
@@ -230,6 +235,28 @@ public sealed class DesktopHost : IDisposable
     private readonly bool _startFullScreen;
 
     private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private bool _settingsFollowed;
+    private bool? _fullScreenWanted;
+
+    // A settings screen's full-screen switch is heard from the settings module (added once the host exists) and
+    // applied between frames, never inside the frame whose click asked for it.
+    private void ApplyFullScreenSetting()
+    {
+        // The modules are all there by the first frame: looked for once, so later frames ask nothing.
+        if (!_settingsFollowed)
+        {
+            _settingsFollowed = true;
+            if (Engine.GetModule<SettingsModule>() is { } settings)
+                settings.Changed += key =>
+                {
+                    if (key == "fullScreen") _fullScreenWanted = settings.Settings.FullScreen;
+                };
+        }
+        if (_fullScreenWanted is not { } want) return;
+        _fullScreenWanted = null;
+        if (want != IsFullScreen) ToggleFullScreen();
+    }
 
     /// <summary>Switches between the window and the borderless full screen, as F11 does.</summary>
     public void ToggleFullScreen()

@@ -61,15 +61,15 @@ public sealed class ScreensWindowTests : IDisposable
         var finish = ui.GetWindow<FinishScreen>()!;
         finish.SetScore(5);
         ui.Show<FinishScreen>();
-        // The run ends at 5X having paid nothing on the way: the finish pays 5 x 3 and counts it in.
+        // The run ends at 5X having paid nothing on the way: the finish pays 5 times the base and counts it in.
         GameManager.I!.Run.ReportEnded(5);
         TestWindow.RunFor(host, 0.75f);
         shot = _shots.Take(host, "screen_finish_reward.png");
         AssertHas(shot, finish.reward.amount.GetScreenRect(), "#FFD45C", "#3EC7FF");
-        Assert.InRange(finish.reward.Shown, 24, 24 + 14);
+        Assert.InRange(finish.reward.Shown, 24, 24 + 5 * FinishReward.BaseGems - 1);
         TestWindow.RunFor(host, 1.5f);
         shot = _shots.Take(host, "screen_finish.png");
-        Assert.Equal(24 + 15, finish.reward.Shown);
+        Assert.Equal(24 + 5 * FinishReward.BaseGems, finish.reward.Shown);
         AssertHas(shot, ((RectTransform)finish.scoreText.Transform).GetScreenRect(), "#FFFFFF", "#5B2A4F");
         AssertHas(shot, ((RectTransform)finish.nextButton.Transform).GetScreenRect(), "#7C5CFF", "#FFFFFF");
         AssertHas(shot, finish.reward.counter.GetScreenRect(), "#3EC7FF", "#FFFFFF");

@@ -16,11 +16,11 @@ namespace Hangrail.Game.Effects;
 /// </summary>
 public sealed class FinishShow : RunWatcher
 {
-    [Authored, Required] private ParticleBurst sparkle = null!;
-    [Authored, Required] private ParticleBurst confetti = null!;
-    [Authored] private float flashSeconds = 0.45f;
+    [Required] public ParticleBurst sparkle = null!;
+    [Required] public ParticleBurst confetti = null!;
+    public float flashSeconds = 0.45f;
     /// <summary>How far the flash lightens the line's colour toward white.</summary>
-    [Authored] private float flashLighten = 0.45f;
+    public float flashLighten = 0.45f;
 
     private struct Landing
     {

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Storage;
 
 namespace Hangrail.Platform.Sdk;
 
@@ -131,9 +132,8 @@ public static class AdsAnalytics
         {
             Directory.CreateDirectory(dir);
             var line = ToJsonLine(e);
-            // One write per line in append mode, so lines from a killed process are whole or absent.
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file.Write(line);
+            // One write the system puts at the end: lines are whole, from two games at once or a killed one.
+            AppendOnlyFile.Append(path, line);
             _writeFailureReported = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

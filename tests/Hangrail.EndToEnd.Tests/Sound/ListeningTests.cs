@@ -1,9 +1,9 @@
-using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Game.Sound;
 using Hangrail.Platform.Audio;
 using Hangrail.Platform.Core;
 using Hangrail.Tests.Support;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.EndToEnd.Tests.Sound;
 

@@ -45,12 +45,12 @@ public sealed class BotControllerTests : IDisposable
         var animator = obj.AddComponent<Animator>();
         animator.controller = TestContent.Shipped.LoadAsset<AnimatorController>("anim/runner");
         var addon = obj.AddComponent<AnimatorAddon>();
-        TestContent.Set(addon, "animtor", animator);
+        addon.animtor = animator;
         var bot = obj.AddComponent<BotController>();
-        TestContent.Set(bot, "animator", addon);
-        TestContent.Set(bot, "walker", walker);
-        TestContent.Set(bot, "changeTargetDistance", changeTargetDistance);
-        TestContent.Set(bot, "wallLayer", LayerMask.Of(WallLayer));
+        bot.animator = addon;
+        bot.walker = walker;
+        bot.changeTargetDistance = changeTargetDistance;
+        bot.wallLayer = LayerMask.Of(WallLayer);
         return bot;
     }
 

@@ -1,9 +1,9 @@
+using System.Security.Cryptography;
 using Hangrail.Desktop;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Diagnostics;
-using System.Security.Cryptography;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Input;
 using Hangrail.Platform.Replay;

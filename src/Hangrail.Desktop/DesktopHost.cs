@@ -347,7 +347,10 @@ public sealed class DesktopHost : IDisposable
             if (PointerMapping.IsMouseEcho(at, mouse, input.MouseButtons[0] || Raylib.IsMouseButtonDown(MouseButton.Left))) continue;
             input.SetTouch(Raylib.GetTouchPointId(i), PointerMapping.ToEngine(at, height));
         }
-        _advert.FilterInput(input, _buttons.WentDown(0) || Raylib.GetTouchPointCount() > _touchesLastFrame);
+        // While a run is recorded or replayed an advert closes on its own clock only: a click closing it would happen
+        // outside the frame's input, where no recording can see it.
+        var pressed = _buttons.WentDown(0) || Raylib.GetTouchPointCount() > _touchesLastFrame;
+        _advert.FilterInput(input, pressed && FrameTap is null);
         _touchesLastFrame = Raylib.GetTouchPointCount();
     }
 

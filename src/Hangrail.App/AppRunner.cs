@@ -232,10 +232,11 @@ public sealed class AppRunner
         {
             var catalogue = ContentCatalogue.Load(contentDirectory);
             ContentTypes.Prepare();
-            // What the validator refuses is refused here, before any scene opens: a level that loads can be played to its end.
-            var errors = ContentCheck.Run(catalogue);
-            if (errors.Count > 0) throw new ContentException(errors);
             StartupTrace.Mark("content scanned");
+            // What the validator refuses is refused here, before any scene opens: a level that loads can be played to its end.
+            var errors = ContentCheckCache.Check(catalogue);
+            if (errors.Count > 0) throw new ContentException(errors);
+            StartupTrace.Mark("content checked");
             return catalogue;
         });
         ContentCatalogue Catalogue()

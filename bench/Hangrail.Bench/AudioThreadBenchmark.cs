@@ -56,7 +56,8 @@ public static class AudioThreadBenchmark
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 if (++buffers >= MeasuredBuffers) Volatile.Write(ref done, true);
             }
-        }) { Name = "audio", IsBackground = true };
+        })
+        { Name = "audio", IsBackground = true };
         audio.Start();
 
         var plays = 0L;

@@ -1,8 +1,8 @@
-using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Tweening;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.Bench;
 

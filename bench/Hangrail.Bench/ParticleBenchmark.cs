@@ -27,8 +27,19 @@ public static class ParticleBenchmark
 
     private static ParticleBurst Burst() => new()
     {
-        count = BurstSize, lifeMin = Life, lifeMax = Life, speedMin = 1f, speedMax = 3f, spread = 70f, gravity = 3f, drag = 0.5f,
-        sizeStart = 0.15f, sizeEnd = 0.02f, spinMin = 90f, spinMax = 360f, shape = ParticleShape.Flake,
+        count = BurstSize,
+        lifeMin = Life,
+        lifeMax = Life,
+        speedMin = 1f,
+        speedMax = 3f,
+        spread = 70f,
+        gravity = 3f,
+        drag = 0.5f,
+        sizeStart = 0.15f,
+        sizeEnd = 0.02f,
+        spinMin = 90f,
+        spinMax = 360f,
+        shape = ParticleShape.Flake,
         colors = [Color.FromHex("#FF7A7A"), Color.FromHex("#FFD45C"), Color.FromHex("#4FD1C5")],
     };
 

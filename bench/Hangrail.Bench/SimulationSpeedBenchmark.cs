@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.Bench;
 

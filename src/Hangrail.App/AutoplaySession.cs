@@ -1,7 +1,7 @@
 using System.Globalization;
-using Hangrail.Tooling.Autopilot;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.App;
 

@@ -7,6 +7,8 @@ using Hangrail.Desktop.Window;
 using Hangrail.Platform.Audio;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
+using Hangrail.Platform.Replay;
+using Hangrail.Platform.Storage;
 using Hangrail.Platform.UI;
 using Raylib_cs;
 
@@ -109,6 +111,12 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public Action<InputFrame>? InputDriver { get; set; }
 
+    /// <summary>
+    /// Called last before each frame runs, after the driver, with the frame's time step on the wall clock: a
+    /// recorder keeps what it sees, a replay writes the recorded input, display size and time step over it.
+    /// </summary>
+    public IFrameTap? FrameTap { get; set; }
+
     /// <summary>The outcome of the last screenshot, F12 or asked for.</summary>
     public ScreenshotOutcome? LastScreenshot => _draw.LastScreenshot;
 
@@ -117,6 +125,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Pieces of meshes drawn in the last frame.</summary>
     public int DrawnPieces => _sceneRenderer.DrawnPieces;
+
+    /// <summary>Particles drawn in the last frame, over every camera.</summary>
+    public int DrawnParticles => _sceneRenderer.DrawnParticles;
 
     /// <summary>Draw calls those pieces took (copies of one piece in one material go as one).</summary>
     public int DrawCalls => _sceneRenderer.DrawCalls;
@@ -155,6 +166,7 @@ public sealed class DesktopHost : IDisposable
         if (FramesRun >= TracedFrames) _pacer.WaitForNextFrame(background: !visible || !Raylib.IsWindowFocused());
         TakeKeyPresses();
         if (WentDown(KeyboardKey.F11)) ToggleFullScreen();
+        ApplyFullScreenSetting();
         if (WentDown(KeyboardKey.F12) && _options.DataDirectory is { } data)
             RequestScreenshot(Screenshots.NextInDataDirectory(data, DateTime.Now));
         UpdateDisplay();
@@ -162,6 +174,7 @@ public sealed class DesktopHost : IDisposable
         InputDriver?.Invoke(Input);
         var delta = FramesRun == 0 ? 1f / 60f : (float)_clock.Elapsed.TotalSeconds;
         _clock.Restart();
+        if (FrameTap is { } tap) delta = tap.BeforeFrame(delta, Input, Engine.Display);
         // The first frames are where start-up goes on (shaders compiled, meshes uploaded, the level built).
         _draw.TraceSteps = StartupTrace.Enabled && FramesRun < TracedFrames;
         if (_draw.TraceSteps) StartupTrace.Mark("frame started");
@@ -222,6 +235,28 @@ public sealed class DesktopHost : IDisposable
     private readonly bool _startFullScreen;
 
     private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private bool _settingsFollowed;
+    private bool? _fullScreenWanted;
+
+    // A settings screen's full-screen switch is heard from the settings module (added once the host exists) and
+    // applied between frames, never inside the frame whose click asked for it.
+    private void ApplyFullScreenSetting()
+    {
+        // The modules are all there by the first frame: looked for once, so later frames ask nothing.
+        if (!_settingsFollowed)
+        {
+            _settingsFollowed = true;
+            if (Engine.GetModule<SettingsModule>() is { } settings)
+                settings.Changed += key =>
+                {
+                    if (key == "fullScreen") _fullScreenWanted = settings.Settings.FullScreen;
+                };
+        }
+        if (_fullScreenWanted is not { } want) return;
+        _fullScreenWanted = null;
+        if (want != IsFullScreen) ToggleFullScreen();
+    }
 
     /// <summary>Switches between the window and the borderless full screen, as F11 does.</summary>
     public void ToggleFullScreen()
@@ -312,7 +347,10 @@ public sealed class DesktopHost : IDisposable
             if (PointerMapping.IsMouseEcho(at, mouse, input.MouseButtons[0] || Raylib.IsMouseButtonDown(MouseButton.Left))) continue;
             input.SetTouch(Raylib.GetTouchPointId(i), PointerMapping.ToEngine(at, height));
         }
-        _advert.FilterInput(input, _buttons.WentDown(0) || Raylib.GetTouchPointCount() > _touchesLastFrame);
+        // While a run is recorded or replayed an advert closes on its own clock only: a click closing it would happen
+        // outside the frame's input, where no recording can see it.
+        var pressed = _buttons.WentDown(0) || Raylib.GetTouchPointCount() > _touchesLastFrame;
+        _advert.FilterInput(input, pressed && FrameTap is null);
         _touchesLastFrame = Raylib.GetTouchPointCount();
     }
 

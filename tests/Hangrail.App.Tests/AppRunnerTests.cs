@@ -56,6 +56,16 @@ public sealed class AppRunnerTests : IDisposable
         Assert.Contains(wav, _err.ToString());
     }
 
+    [LinuxFact]
+    public void An_audio_file_on_a_full_disk_stops_recording_with_its_reason_and_exits_3()
+    {
+        var wav = Path.Combine(_dir, "full.wav");
+        File.CreateSymbolicLink(wav, "/dev/full");
+        var code = Run(new AppOptions { Headless = true, Frames = 30, DataDirectory = Folder("data"), AudioOut = wav });
+        Assert.Equal(AppRunner.ExitWindow, code);
+        Assert.Contains($"The sound could not be saved to '{wav}'", _err.ToString());
+    }
+
     [Fact]
     public void Help_prints_the_usage_and_runs_nothing()
     {

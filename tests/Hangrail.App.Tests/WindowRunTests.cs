@@ -29,6 +29,26 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(height > width && Math.Abs(width * 16 - height * 9) <= 16, $"{width} x {height}");
     }
 
+    [WindowFact]
+    public void A_second_game_on_a_folder_in_use_shows_why_in_its_window_and_exits_1()
+    {
+        using var first = Hangrail.Platform.Storage.DataDirectoryLock.TryTake(_dir);
+        var file = Path.Combine(Path.GetTempPath(), "hangrail-in-use-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            Assert.Equal(AppRunner.ExitDataDirectory, Run(new AppOptions { Frames = 20, Screenshot = file }));
+            Assert.Contains("Another Hangrail game is using the data folder", _err.ToString());
+            var png = File.ReadAllBytes(file);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+            // The window draws the notice and nothing of the game: no store, no log in the folder.
+            Assert.False(File.Exists(Path.Combine(_dir, AppRunner.PreferencesFileName)));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [LinuxFact]
     public void A_display_nobody_serves_is_named_and_exits_3_instead_of_taking_the_process_down()
     {

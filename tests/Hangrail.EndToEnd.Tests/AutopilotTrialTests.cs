@@ -1,7 +1,7 @@
-using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.EndToEnd.Tests;
 
@@ -41,7 +41,7 @@ public sealed class AutopilotTrialTests : IDisposable
         Assert.Equal(0, run.LostToObstacles);
         // Six on the rail at the mannequin and three pickups after it: the rule pays.
         Assert.Equal(6, run.GemsPaid);
-        // The finish pays the line times the track's gems plus three on top.
+        // The finish pays the line times the track's gems plus the base, on top of them.
         Assert.Equal(run.Score * (run.GemsPaid + FinishReward.BaseGems), run.GemsSaved);
         // What is left goes onto the row, one line each, and the next line ends the run: lines are numbered from 1.
         Assert.Equal(run.PickedUp - run.GemsPaid - run.LostToObstacles, run.DressedAtFinish);
@@ -81,7 +81,7 @@ public sealed class AutopilotTrialTests : IDisposable
         [
             "started", "hung 1", "hung 2", "hung 3", "hung 4", "hung 5", "hung 6", "given 6", "banked 6", "hung 1", "hung 2",
             "hung 3", "finish", "line 1", "given 1 at the finish", "line 2", "given 1 at the finish",
-            "line 3", "given 1 at the finish", "line 4 ends", $"rewarded {4 * 9 - 6}", "ended 4",
+            "line 3", "given 1 at the finish", "line 4 ends", $"rewarded {4 * (6 + FinishReward.BaseGems) - 6}", "ended 4",
         ];
         Assert.Equal(expected, told);
         Assert.Equal(Enumerable.Range(0, 6), gems.Select(g => g.Index));

@@ -1,11 +1,11 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Hangrail.App;
-using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Storage;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.EndToEnd.Tests;
 

@@ -66,13 +66,25 @@ public sealed class GameFeelWindowTests : IDisposable
         var ended = false;
         run.FinishLineCrossed += c => { if (!c.Ends) dressed = c.Line; };
         run.Ended += _ => ended = true;
-        Until(host, () => dressed is not null && feel.FinishView >= 1f, 60f);
-        var line = dressed!;
-        Until(host, () => SceneObject.Find("Flash") is not null, 2f);
+        // From the entrance on, every frame: no line's label is cut by the picture's edge.
+        var labels = host.Engine.Scenes.Active.RootObjects.SelectMany(o => o.GetComponentsInChildren<FinishLine>()).Select(l => l.text).ToArray();
+        Assert.NotEmpty(labels);
+        var entered = false;
+        run.FinishEntered += () => entered = true;
+        Until(host, () =>
+        {
+            if (entered)
+                foreach (var text in labels)
+                    AssertWhollyOnScreenOrOff(camera, text);
+            return dressed is not null && feel.FinishView >= 1f;
+        }, 60f);
+        var show = player.GetComponentInChildren<FinishShow>()!;
+        var landed = show.LastLanded;
+        Until(host, () => show.LastLanded is not null && show.LastLanded != landed, 2f);
+        var line = show.LastLanded!;
         var shot = _shots.Take(host, "feel_finish_row.png");
         AssertOnScreen(camera, line.bot!.clothMovePoint.Position, "the lit line's mannequin");
-        foreach (var text in Engine.Current.Module<UISystem>().CollectWorldTexts())
-            AssertWhollyOnScreenOrOff(camera, text);
+        foreach (var text in labels) AssertWhollyOnScreenOrOff(camera, text);
         Assert.True(File.Exists(shot));
 
         Until(host, () => ended, 60f);

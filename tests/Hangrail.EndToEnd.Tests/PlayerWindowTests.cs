@@ -60,7 +60,7 @@ public sealed class PlayerWindowTests : IDisposable
         var shot = _shots.Take(host, "player_three_hangers.png");
         var camera = player.GetComponentInChildren<Camera>()!;
         AssertHasNear(shot, camera, player.Transform.Find("Girl/Hips/Spine/Chest/Neck/Head")!.Position + new Vector3(0f, 0.25f, 0f), "#5A3A2A");
-        AssertHasNear(shot, camera, player.GetHanger.Hangers[^1].Transform.Position, "#7C5CFF");
+        AssertHasNear(shot, camera, player.GetHanger.hangers[^1].Transform.Position, "#7C5CFF");
         AssertHasNear(shot, camera, player.Transform.Position, "#FFFFFF"); // the shoes, on the deck
 
         // Her walk, frame by frame.
@@ -71,16 +71,16 @@ public sealed class PlayerWindowTests : IDisposable
         }
 
         var fieldOfView = camera.FieldOfView;
-        var rail = player.GetHanger.Target.LocalScale.Z;
+        var rail = player.GetHanger.target.LocalScale.Z;
         var cloths = ClothManager.I!.cloths;
         for (var i = 0; i < 8; i++) player.GetHanger.AddHanger(cloths[i % cloths.Count]);
         TestWindow.RunFor(host, 2f);
         // Eight or more: the level's pickups on her way fill hangers of their own.
         Assert.True(player.GetHanger.GetHangersCount >= 8, $"{player.GetHanger.GetHangersCount} hangers");
-        Assert.True(player.GetHanger.Target.LocalScale.Z > rail * 2f);
+        Assert.True(player.GetHanger.target.LocalScale.Z > rail * 2f);
         Assert.True(camera.FieldOfView > fieldOfView + 3f, $"the view went from {fieldOfView} to {camera.FieldOfView}");
         shot = _shots.Take(host, "player_eight_hangers.png");
-        AssertHasNear(shot, camera, player.GetHanger.Hangers[^1].clothObj!.Transform.GetChild(0).Position, "#FF7A7A", "#FFD45C", "#B49CFF", "#4FD1C5");
+        AssertHasNear(shot, camera, player.GetHanger.hangers[^1].clothObj!.Transform.GetChild(0).Position, "#FF7A7A", "#FFD45C", "#B49CFF", "#4FD1C5");
 
         var before = player.Transform.Position.X;
         PointerDriver.Raise(title);

@@ -61,15 +61,15 @@ public sealed class ScreensWindowTests : IDisposable
         var finish = ui.GetWindow<FinishScreen>()!;
         finish.SetScore(5);
         ui.Show<FinishScreen>();
-        // The run ends at 5X having paid nothing on the way: the finish pays 5 x 3 and counts it in.
+        // The run ends at 5X having paid nothing on the way: the finish pays 5 times the base and counts it in.
         GameManager.I!.Run.ReportEnded(5);
         TestWindow.RunFor(host, 0.75f);
         shot = _shots.Take(host, "screen_finish_reward.png");
         AssertHas(shot, finish.reward.amount.GetScreenRect(), "#FFD45C", "#3EC7FF");
-        Assert.InRange(finish.reward.Shown, 24, 24 + 14);
+        Assert.InRange(finish.reward.Shown, 24, 24 + 5 * FinishReward.BaseGems - 1);
         TestWindow.RunFor(host, 1.5f);
         shot = _shots.Take(host, "screen_finish.png");
-        Assert.Equal(24 + 15, finish.reward.Shown);
+        Assert.Equal(24 + 5 * FinishReward.BaseGems, finish.reward.Shown);
         AssertHas(shot, ((RectTransform)finish.scoreText.Transform).GetScreenRect(), "#FFFFFF", "#5B2A4F");
         AssertHas(shot, ((RectTransform)finish.nextButton.Transform).GetScreenRect(), "#7C5CFF", "#FFFFFF");
         AssertHas(shot, finish.reward.counter.GetScreenRect(), "#3EC7FF", "#FFFFFF");
@@ -94,6 +94,41 @@ public sealed class ScreensWindowTests : IDisposable
         AssertHas(shot, new Rect(collect.X + collect.Width * 0.4f, collect.Y + collect.Height, collect.Width * 0.2f, 6f), "#FFD45C");
         var tap = ((RectTransform)SceneObject.Find("[UI]")!.Transform.Find("Canvas/DemoScreen/Panel/TapButton")!).GetScreenRect();
         AssertLacks(shot, new Rect(tap.X + tap.Width * 0.4f, tap.Y + tap.Height, tap.Width * 0.2f, 6f), "#FFD45C");
+    }
+
+    [WindowFact]
+    public void The_shop_and_the_settings_draw_their_cards_prices_and_buttons()
+    {
+        using var host = TestWindow.Open("shop", out _);
+        var store = new PreferenceStore();
+        store.SetInt("GemCount", 150);
+        store.SetString("ShopOwned", "skirt_teal");
+        host.Engine.AddModule(new PreferenceStoreModule(store));
+        GameLaunch.OpenFirstScene(host.Engine, "Start");
+        for (var i = 0; i < 300 && host.Engine.Scenes.Active.Name != "Level1"; i++) host.RunFrame();
+        host.RunFrame();
+        host.RunFrame();
+        FocusFree.KeepPlayingWithoutFocus();
+        var ui = UIManager.I!;
+        // The shop opens from the start screen, which comes once she has walked in.
+        for (var i = 0; i < 300 && !ui.GetWindow<StartScreen>()!.Owner.ActiveInHierarchy; i++) host.RunFrame();
+        TestWindow.RunFor(host, 0.5f);
+
+        var shop = ui.Show<ShopScreen>()!;
+        TestWindow.RunFor(host, 0.8f);
+        shop.Choose(shop.catalogue.Find("top_teal")!);
+        TestWindow.RunFor(host, 0.8f);
+        var shot = _shots.Take(host, "screen_shop.png");
+        var teal = shop.Cards.First(c => c.item!.id == "top_teal");
+        AssertHas(shot, teal.Rect.GetScreenRect(), "#4FD1C5", "#B49CFF", "#3EC7FF");
+        AssertHas(shot, ((RectTransform)shop.actionButton.Transform).GetScreenRect(), "#7C5CFF", "#FFFFFF");
+        Assert.Equal("BUY 90", shop.actionText.text);
+
+        var settings = ui.Show<SettingsScreen>()!;
+        TestWindow.RunFor(host, 0.8f);
+        shot = _shots.Take(host, "screen_settings.png");
+        AssertHas(shot, ((RectTransform)settings.resetButton.Transform).GetScreenRect(), "#FF7A7A", "#FFFFFF");
+        AssertHas(shot, ((RectTransform)settings.musicUp.Transform).GetScreenRect(), "#7C5CFF", "#FFFFFF");
     }
 
     /// <summary>Each colour is found (within a small distance) among the shot's pixels inside the area (UI points, origin bottom left).</summary>

@@ -45,7 +45,7 @@ public sealed class TrackShowcaseWindowTests : IDisposable
         // The start tap's work: the game screen and her run.
         UIManager.I!.Show<GameScreen>();
         player.StartController();
-        Until(host, () => player.GetHanger.Hangers.Any(h => h.isFilled) ? true : (bool?)null, 3f);
+        Until(host, () => player.GetHanger.hangers.Any(h => h.isFilled) ? true : (bool?)null, 3f);
         TestWindow.RunFor(host, 0.06f);
         _shots.Take(host, "track_showcase_pickup.png");
         Until(host, () => tube.deform.factor > 0.25f ? true : (bool?)null, 3f);

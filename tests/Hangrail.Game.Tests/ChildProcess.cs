@@ -7,7 +7,8 @@ namespace Hangrail.Game.Tests;
 
 /// <summary>
 /// The test assembly doubles as a small program so tests can run work in a process of its own and kill it:
-/// <c>dotnet Hangrail.Game.Tests.dll shopper FILE</c> buys from <see cref="ShopperCatalogue"/> for ever.
+/// <c>dotnet Hangrail.Game.Tests.dll shopper FILE</c> buys from <see cref="ShopperCatalogue"/>, one item for each
+/// line it reads, until its input ends.
 /// </summary>
 public static class ChildProcess
 {
@@ -30,6 +31,7 @@ public static class ChildProcess
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
         var info = new ProcessStartInfo(dotnet)
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -39,18 +41,21 @@ public static class ChildProcess
         return Process.Start(info) ?? throw new InvalidOperationException("Could not start the child process.");
     }
 
-    // Buys the next item it does not own, one a frame, and says which once the purchase is written.
+    // For each line read, buys the next item it does not own in a frame of its own, and says which once the
+    // purchase is written; the test decides when the next purchase starts, so it knows which one a kill lands in.
     private static int Shop(string path)
     {
         using var shop = new ShopFixture(PreferenceStore.Open(path));
         var catalogue = ShopperCatalogue();
         Console.Out.WriteLine("ready");
         Console.Out.Flush();
-        foreach (var item in catalogue.items)
+        var next = 0;
+        while (Console.In.ReadLine() is not null)
         {
-            if (Wardrobe.Buy(item) != PurchaseResult.Bought) continue;
+            while (next < catalogue.items.Length && Wardrobe.Buy(catalogue.items[next]) != PurchaseResult.Bought) next++;
+            if (next == catalogue.items.Length) return 0;
             shop.Host.Step();
-            Console.Out.WriteLine(item.id);
+            Console.Out.WriteLine(catalogue.items[next].id);
             Console.Out.Flush();
         }
         return 0;

@@ -18,7 +18,8 @@ public static class ChildProcess
     public static int Main(string[] args)
     {
         if (args.Length == 3 && args[0] == "prefs-writer") return WritePrefsForever(args[1], int.Parse(args[2]));
-        Console.Error.WriteLine("usage: prefs-writer FILE START");
+        if (args.Length == 4 && args[0] == "append-writer") return AppendLines(args[1], int.Parse(args[2]), args[3]);
+        Console.Error.WriteLine("usage: prefs-writer FILE START | append-writer FILE LINES TAG");
         return 64;
     }
 
@@ -35,6 +36,15 @@ public static class ChildProcess
         info.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
         return Process.Start(info) ?? throw new InvalidOperationException("Could not start the child process.");
+    }
+
+    /// <summary>One appended line of the append writer: its tag, its number and filler to make it long.</summary>
+    public static string AppendedLine(string tag, int i) => $"{{\"writer\":\"{tag}\",\"n\":{i},\"pad\":\"{new string('x', 60 + i % 40)}\"}}\n";
+
+    private static int AppendLines(string path, int lines, string tag)
+    {
+        for (var i = 0; i < lines; i++) AppendOnlyFile.Append(path, System.Text.Encoding.UTF8.GetBytes(AppendedLine(tag, i)));
+        return 0;
     }
 
     // Every frame changes the counter, the frame's end saves the store, and then the counter is reported.

@@ -25,11 +25,11 @@ public sealed class FinishRowCommandTests : IDisposable
 
     public FinishRowCommandTests()
     {
-        _scene = Path.Combine(_content, "scenes", "fixture.scene.json");
+        _scene = Path.Combine(ContentFolder, "scenes", "fixture.scene.json");
         File.WriteAllText(_scene, FixtureScene);
     }
 
-    private string _content => _copy.Path;
+    private string ContentFolder => _copy.Path;
 
     public void Dispose() => _copy.Dispose();
 
@@ -38,7 +38,7 @@ public sealed class FinishRowCommandTests : IDisposable
     /// <summary>The fixture level as the game would build it, read back from the file the command wrote.</summary>
     private FinishPart BuiltSection(HeadlessHost host)
     {
-        var catalogue = ContentCatalogue.Scan(_content);
+        var catalogue = ContentCatalogue.Scan(ContentFolder);
         var scene = catalogue.BuildScenePrototype("Fixture");
         Assert.Empty(scene.Errors);
         return Assert.Single(scene.All<FinishPart>()).Component;
@@ -53,7 +53,7 @@ public sealed class FinishRowCommandTests : IDisposable
         var text = File.ReadAllText(_scene);
         Assert.StartsWith(FixtureScene[..FixtureScene.IndexOf("[0, 0, 10]", StringComparison.Ordinal)], text);
         Assert.Contains("// kept as written", text);
-        using var host = new HeadlessHost(ContentCatalogue.Scan(_content));
+        using var host = new HeadlessHost(ContentCatalogue.Scan(ContentFolder));
         var section = BuiltSection(host);
         Assert.Equal(new[] { 1, 2, 3 }, section.lines.Select(l => l.number));
         Assert.Equal(new[] { "1X", "2X", "3X" }, section.lines.Select(l => l.text.text));
@@ -89,7 +89,7 @@ public sealed class FinishRowCommandTests : IDisposable
         Assert.Equal(written, File.GetLastWriteTimeUtc(_scene));
 
         Assert.Equal(0, Author("finish-row", _scene, "--count", "2").Code);
-        using var host = new HeadlessHost(ContentCatalogue.Scan(_content));
+        using var host = new HeadlessHost(ContentCatalogue.Scan(ContentFolder));
         var section = BuiltSection(host);
         Assert.Equal(new[] { 1, 2 }, section.lines.Select(l => l.number));
         Assert.Equal(new[] { 13f, 16f }, section.lines.Select(l => l.Transform.Position.Z)); // the recorded spacing 3 kept
@@ -165,7 +165,7 @@ public sealed class FinishRowCommandTests : IDisposable
     [Fact]
     public void The_shipped_levels_rows_are_what_the_command_lays_out()
     {
-        var levels = Directory.GetFiles(Path.Combine(_content, "scenes", "levels"), "*.scene.json");
+        var levels = Directory.GetFiles(Path.Combine(ContentFolder, "scenes", "levels"), "*.scene.json");
         Assert.NotEmpty(levels);
         var before = levels.Select(File.ReadAllBytes).ToArray();
 

@@ -4,7 +4,7 @@ namespace Hangrail.Tools.Tests;
 public sealed class FinishValidationTests : IDisposable
 {
     private readonly ContentCopy _copy = new("hangrail-finish-check-");
-    private string _content => _copy.Path;
+    private string ContentFolder => _copy.Path;
 
     public void Dispose() => _copy.Dispose();
 
@@ -14,7 +14,7 @@ public sealed class FinishValidationTests : IDisposable
         Console.SetOut(TextWriter.Null);
         try
         {
-            Assert.Equal(0, Hangrail.Author.Program.Main(new[] { "finish-row", Path.Combine(_content, scene) }.Concat(options).ToArray()));
+            Assert.Equal(0, Hangrail.Author.Program.Main(new[] { "finish-row", Path.Combine(ContentFolder, scene) }.Concat(options).ToArray()));
         }
         finally
         {
@@ -64,7 +64,7 @@ public sealed class FinishValidationTests : IDisposable
     public void A_level_needs_more_finish_lines_than_pickups(int added, int linesOverPickups, bool refused)
     {
         var scene = "scenes/levels/level1.scene.json";
-        var pickups = File.ReadAllText(Path.Combine(_content, scene)).Split("\"templates/track/pickup\"").Length - 1 + added;
+        var pickups = File.ReadAllText(Path.Combine(ContentFolder, scene)).Split("\"templates/track/pickup\"").Length - 1 + added;
         var lines = pickups + linesOverPickups;
         var drops = string.Concat(Enumerable.Range(1, added).Select(i => $"    {{ \"id\": \"drop{i}\", \"template\": \"templates/track/pickup\", \"position\": [0, 0.8, {10 + 3 * i}] }},\n"));
         _copy.Edit(scene, "    { \"id\": \"level\", \"name\": \"[Level]\" },\n", "    { \"id\": \"level\", \"name\": \"[Level]\" },\n" + drops);

@@ -1,5 +1,5 @@
-using Hangrail.Tooling.Autopilot;
 using Hangrail.Platform.Content;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.Simulate;
 

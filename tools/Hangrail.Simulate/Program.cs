@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
-using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.Simulate;
 
@@ -24,14 +24,14 @@ public static class Program
         """
         usage: dotnet run -c Release --project tools/Hangrail.Simulate -- [options]
 
-          --runs N          runs per level, seeds 1 to N (default 20)
+          --runs N          runs per level, seeds 1 to N (1 to 10000, default 20)
           --level NAME      play only this level's scene (may be given more than once; default: the whole sequence)
           --strategy S      when the autopilot pays a mannequin on the track: own (its rule, the default), always,
                             never, or all three; a comma list or the flag given again plays several, and then
                             a last table compares their gems per level
           --content DIR     the content folder (default: content)
-          --jobs N          worker processes at once (default: the number of cores)
-          --max-seconds S   give a run up after S game seconds without a finish (default 300)
+          --jobs N          worker processes at once (1 to 256, default: the number of cores)
+          --max-seconds S   give a run up after S game seconds without a finish (1 to 3600, default 300)
           --json            print each run as one line of JSON instead of the tables
           --plot FILE.png   also draw the levels' curve (line reached, losses, gems) into this picture
         """;
@@ -149,8 +149,11 @@ public static class Program
 
     private static (string Output, string Error, int Code) RunWorker(SimulateOptions options, string level, PayStrategy strategy, int first, int last)
     {
+        // The worker's standard input is a pipe this process holds and never writes to: however this process
+        // ends (a signal, a crash, killed outright), the system closes it, and the worker ends on seeing that.
         var start = new ProcessStartInfo
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -178,6 +181,7 @@ public static class Program
     {
         if (args.Length != 7 || !PayStrategies.TryParse(args[2], out var strategy))
             throw new UsageException($"{WorkerFlag} LEVEL STRATEGY FIRST LAST CONTENT MAXSECONDS");
+        EndWithParent();
         var level = args[1];
         var first = int.Parse(args[3], CultureInfo.InvariantCulture);
         var last = int.Parse(args[4], CultureInfo.InvariantCulture);
@@ -193,6 +197,30 @@ public static class Program
         return 0;
     }
 
+    /// <summary>Ends this worker once the parent's end of its standard input closes: the parent is gone.</summary>
+    private static void EndWithParent() => new Thread(WatchParent) { IsBackground = true, Name = "parent watch" }.Start();
+
+    private static void WatchParent()
+    {
+        try
+        {
+            using var input = Console.OpenStandardInput();
+            var buffer = new byte[64];
+            while (input.Read(buffer, 0, buffer.Length) > 0)
+            {
+                // The parent never writes; anything read is ignored.
+            }
+        }
+        catch (IOException)
+        {
+            // A broken pipe is the same news.
+        }
+        Environment.Exit(ExitParentGone);
+    }
+
+    /// <summary>A worker's exit code when its parent went first.</summary>
+    public const int ExitParentGone = 5;
+
     private static ContentCatalogue Load(string directory)
     {
         GameStartup.Register();
@@ -207,15 +235,15 @@ public static class Program
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new UsageException($"{args[i]} needs a value");
-            int Positive(string flag, string text) =>
-                int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            int Within(string flag, string text, int max) =>
+                int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 && n <= max
                     ? n
-                    : throw new UsageException($"{flag} needs a whole number of 1 or more, found '{text}'");
+                    : throw new UsageException($"{flag} needs a whole number from 1 to {max}, found '{text}'");
             switch (args[i])
             {
-                case "--runs": options = options with { Runs = Positive("--runs", Value()) }; break;
-                case "--jobs": options = options with { Jobs = Positive("--jobs", Value()) }; break;
-                case "--max-seconds": options = options with { MaxSeconds = Positive("--max-seconds", Value()) }; break;
+                case "--runs": options = options with { Runs = Within("--runs", Value(), SimulateOptions.MaxRuns) }; break;
+                case "--jobs": options = options with { Jobs = Within("--jobs", Value(), SimulateOptions.MaxJobs) }; break;
+                case "--max-seconds": options = options with { MaxSeconds = Within("--max-seconds", Value(), SimulateOptions.MaxGameSeconds) }; break;
                 case "--content": options = options with { ContentDirectory = Value() }; break;
                 case "--level": levels.Add(Value()); break;
                 case "--strategy": AddStrategies(strategies, Value()); break;

@@ -3,6 +3,11 @@ namespace Hangrail.Simulate;
 /// <summary>What a balancing run was asked for.</summary>
 public sealed record SimulateOptions
 {
+    /// <summary>Bounds of the counts, named in the usage: far beyond any balancing need, and work that ends.</summary>
+    public const int MaxRuns = 10_000;
+    public const int MaxJobs = 256;
+    public const int MaxGameSeconds = 3600;
+
     /// <summary>Runs per level, seeds 1 to this.</summary>
     public int Runs { get; init; } = 20;
 
@@ -15,7 +20,7 @@ public sealed record SimulateOptions
     public string ContentDirectory { get; init; } = "content";
 
     /// <summary>Worker processes at once.</summary>
-    public int Jobs { get; init; } = Environment.ProcessorCount;
+    public int Jobs { get; init; } = Math.Min(Environment.ProcessorCount, MaxJobs);
 
     /// <summary>Game seconds after which a run that has not finished is given up.</summary>
     public double MaxSeconds { get; init; } = 300;

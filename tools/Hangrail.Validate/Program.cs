@@ -1,8 +1,8 @@
 using System.Reflection;
-using Hangrail.Tooling.Autopilot;
-using Hangrail.Tooling.Rules;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Storage;
+using Hangrail.Tooling.Autopilot;
+using Hangrail.Tooling.Rules;
 
 namespace Hangrail.Validate;
 

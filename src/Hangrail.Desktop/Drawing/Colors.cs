@@ -1,5 +1,5 @@
-using RColor = Raylib_cs.Color;
 using EColor = Hangrail.Platform.Core.Color;
+using RColor = Raylib_cs.Color;
 
 namespace Hangrail.Desktop.Drawing;
 

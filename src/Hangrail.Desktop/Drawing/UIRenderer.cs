@@ -3,8 +3,8 @@ using Hangrail.Desktop.Fonts;
 using Hangrail.Platform.UI;
 using Raylib_cs;
 using EColor = Hangrail.Platform.Core.Color;
-using RColor = Raylib_cs.Color;
 using Image = Hangrail.Platform.UI.Image;
+using RColor = Raylib_cs.Color;
 using Text = Hangrail.Platform.UI.Text;
 
 namespace Hangrail.Desktop.Drawing;

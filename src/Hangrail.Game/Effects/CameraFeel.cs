@@ -11,14 +11,14 @@ namespace Hangrail.Game.Effects;
 /// </summary>
 public sealed class CameraFeel : RunWatcher
 {
-    [Authored, Required] private Transform target = null!;
+    [Required] public Transform target = null!;
     /// <summary>Where the camera goes at the finish, from its authored place, in its parent's (her) space.</summary>
-    [Authored] private Vector3 finishOffset = new(0f, 1.8f, -2.2f);
+    public Vector3 finishOffset = new(0f, 2.8f, -5.7f);
     /// <summary>Degrees it tilts further down at the finish.</summary>
-    [Authored] private float finishTilt = 6f;
-    [Authored] private float finishSeconds = 1.4f;
-    [Authored] private float shakeSeconds = 0.28f;
-    [Authored] private float shakeAmount = 0.14f;
+    public float finishTilt = 0f;
+    public float finishSeconds = 1.4f;
+    public float shakeSeconds = 0.28f;
+    public float shakeAmount = 0.14f;
 
     private Vector3 _basePosition;
     private Quaternion _baseRotation;

@@ -9,17 +9,18 @@ using Hangrail.Platform.Tweening;
 namespace Hangrail.Game.Effects;
 
 /// <summary>
-/// The finish row as a show: when a line's cloth lands on its mannequin the line flashes its colour (a bright
-/// copy of its strip that fades), its label pops and sparkles rise at the mannequin; the line that ends the run
-/// flashes and throws confetti in the finish colours. The lines, their strips and labels keep what they are.
+/// The finish row as a show: a line lights up as she crosses it (a bright copy of its strip that fades); when its
+/// cloth lands on its mannequin the line flashes again, its label pops and sparkles rise at the mannequin; the line
+/// that ends the run flashes and throws confetti in the finish colours. The lines, their strips and labels keep
+/// what they are.
 /// </summary>
 public sealed class FinishShow : RunWatcher
 {
-    [Authored, Required] private ParticleBurst sparkle = null!;
-    [Authored, Required] private ParticleBurst confetti = null!;
-    [Authored] private float flashSeconds = 0.45f;
+    [Required] public ParticleBurst sparkle = null!;
+    [Required] public ParticleBurst confetti = null!;
+    public float flashSeconds = 0.45f;
     /// <summary>How far the flash lightens the line's colour toward white.</summary>
-    [Authored] private float flashLighten = 0.45f;
+    public float flashLighten = 0.45f;
 
     private struct Landing
     {
@@ -28,6 +29,9 @@ public sealed class FinishShow : RunWatcher
     }
 
     private readonly List<Landing> _landings = new();
+
+    /// <summary>The line whose cloth landed last, for as long as its flash lasts; none before.</summary>
+    public FinishLine? LastLanded { get; private set; }
 
     protected override void Subscribe(LevelRun run) => run.FinishLineCrossed += OnLineCrossed;
 
@@ -43,6 +47,7 @@ public sealed class FinishShow : RunWatcher
             return;
         }
         // The line's cloth is in the air now; it lands on the mannequin when its flight ends.
+        Flash(crossed.Line);
         _landings.Add(new Landing { Line = crossed.Line, Due = (float)Time.Now + BotTrigger.FinishFlight });
     }
 
@@ -57,6 +62,7 @@ public sealed class FinishShow : RunWatcher
             if (!EngineObject.Exists(landing.Line)) continue;
             Flash(landing.Line);
             Pop(landing.Line);
+            LastLanded = landing.Line;
             if (landing.Line.bot is { } bot && EngineObject.Exists(bot))
                 ParticleSystem.Current.Emit(sparkle, bot.clothMovePoint.Position);
         }

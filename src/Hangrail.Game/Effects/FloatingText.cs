@@ -13,11 +13,14 @@ public static class FloatingText
 
     /// <summary>
     /// Copies <paramref name="template"/> (an object with a <see cref="WorldText"/>) at <paramref name="at"/> and shows
-    /// <paramref name="text"/> in <paramref name="color"/>; gives the copy, which goes by itself.
+    /// <paramref name="text"/> in <paramref name="color"/>; gives the copy, which goes by itself. With a
+    /// <paramref name="carrier"/> the text rises along with it (a gain goes with her as she walks on); without, it
+    /// rises where it is (a loss stays over the obstacle she leaves behind).
     /// </summary>
-    public static SceneObject Show(SceneObject template, Vector3 at, string text, Color color, bool reducedMotion)
+    public static SceneObject Show(SceneObject template, Vector3 at, string text, Color color, bool reducedMotion, Transform? carrier = null)
     {
         var copy = SceneObject.Instantiate(template, at, template.Transform.LocalRotation);
+        if (carrier is not null) copy.Transform.SetParent(carrier, keepWorldPose: true);
         if (copy.GetComponentInChildren<WorldText>() is { } label)
         {
             label.text = text;
@@ -32,7 +35,7 @@ public static class FloatingText
             .ThenWait(Seconds * 0.7f - grow)
             .Then(t.LocalScaleTo(Vector3.Zero, Seconds * 0.3f).WithEase(TweenEase.InQuad))
             .WhenDone(() => EngineObject.Destroy(copy));
-        t.MoveTo(at + Vector3.UnitY * Rise, Seconds).WithEase(TweenEase.OutCubic).BoundTo(copy);
+        t.LocalMoveTo(t.LocalPosition + Vector3.UnitY * Rise, Seconds).WithEase(TweenEase.OutCubic).BoundTo(copy);
         return copy;
     }
 }

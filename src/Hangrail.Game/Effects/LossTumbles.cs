@@ -17,13 +17,13 @@ public sealed class LossTumbles : RunWatcher
     /// <summary>How many front hangers are remembered each frame; a pass never takes more.</summary>
     public const int Remembered = 8;
 
-    [Authored, Required] private HangerAddon stack = null!;
-    [Authored, Required] private ParticleBurst dust = null!;
-    [Authored, Required] private SceneObject label = null!;
-    [Authored] private CameraFeel? cameraFeel = null;
-    [Authored] private float gravity = 14f;
-    [Authored] private float fallSeconds = 0.9f;
-    [Authored] private Color lossColor = Color.FromHex("#FF7A7A");
+    [Required] public HangerAddon stack = null!;
+    [Required] public ParticleBurst dust = null!;
+    [Required] public SceneObject label = null!;
+    public CameraFeel? cameraFeel = null;
+    public float gravity = 14f;
+    public float fallSeconds = 0.9f;
+    public Color lossColor = Color.FromHex("#FF7A7A");
 
     private struct Tumble
     {
@@ -117,7 +117,7 @@ public sealed class LossTumbles : RunWatcher
         // The rail as it stands after this frame's steps: the front hangers, filled first.
         _frontCount = 0;
         _frontTaken = 0;
-        var hangers = stack.Hangers;
+        var hangers = stack.hangers;
         for (var i = 0; i < hangers.Count && _frontCount < Remembered; i++)
         {
             if (!hangers[i].isFilled) break;

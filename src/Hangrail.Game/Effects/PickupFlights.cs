@@ -16,13 +16,13 @@ namespace Hangrail.Game.Effects;
 /// </summary>
 public sealed class PickupFlights : RunWatcher
 {
-    [Authored, Required] private ParticleBurst sparkle = null!;
-    [Authored, Required] private SceneObject label = null!;
-    [Authored] private float flightSeconds = 0.3f;
-    [Authored] private float arcHeight = 1.1f;
+    [Required] public ParticleBurst sparkle = null!;
+    [Required] public SceneObject label = null!;
+    public float flightSeconds = 0.3f;
+    public float arcHeight = 1.1f;
     /// <summary>How much larger the cloth is shown on a pickup than on a hanger (the pickup template's scale).</summary>
-    [Authored] private float pickupScale = 1.6f;
-    [Authored] private Color gainColor = Color.FromHex("#FFD45C");
+    public float pickupScale = 1.6f;
+    public Color gainColor = Color.FromHex("#FFD45C");
 
     private struct Flight
     {
@@ -106,7 +106,7 @@ public sealed class PickupFlights : RunWatcher
         PopEffect.PopIn(f.Hanger.clothObj!, ReducedMotion);
         var at = f.Point.Position;
         ParticleSystem.Current.Emit(sparkle, at + new Vector3(0f, -0.2f, 0f));
-        FloatingText.Show(label, at + new Vector3(0.35f, 0.25f, 0f), "+1", gainColor, ReducedMotion);
+        FloatingText.Show(label, at + new Vector3(0.35f, 0.25f, 0f), "+1", gainColor, ReducedMotion, carrier: Transform);
     }
 
     protected override void OnDestroyed()

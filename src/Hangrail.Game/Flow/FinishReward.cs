@@ -2,7 +2,7 @@ namespace Hangrail.Game.Flow;
 
 /// <summary>
 /// What the finish pays: the line's multiplier times the gems the track's mannequins paid in the run plus
-/// <see cref="BaseGems"/>, so the run's gems in all are <c>score × (paid + 3)</c>. Paying a mannequin is gems now
+/// <see cref="BaseGems"/>, so the run's gems in all are <c>score × (paid + 8)</c>. Paying a mannequin is gems now
 /// and a lower line; carrying on is a higher line that multiplies fewer gems. Neither end of that choice earns
 /// the most over the levels: nothing paid multiplies only the base, everything paid reaches a low line. The
 /// balancing notes show it played.
@@ -10,7 +10,7 @@ namespace Hangrail.Game.Flow;
 public static class FinishReward
 {
     /// <summary>The gems the multiplier counts even for a run that paid nothing on the track.</summary>
-    public const int BaseGems = 3;
+    public const int BaseGems = 8;
 
     /// <summary>The gems the finish adds on top of the <paramref name="paidOnTrack"/> the run already earned; 0 for no line reached.</summary>
     public static int For(int score, int paidOnTrack)

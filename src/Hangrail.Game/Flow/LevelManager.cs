@@ -12,9 +12,9 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
 {
     public LevelSequence? levels;
 
-    private LevelData? current;
+    private LevelData? _current;
 
-    public LevelData? GetCurrentLevel => current;
+    public LevelData? GetCurrentLevel => _current;
 
     /// <summary>The saved level; one already won (the game closed on its finish screen) goes on to the next.</summary>
     public void LoadCurrent()
@@ -51,8 +51,8 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
         // A new visit of a level, even of the one just won, is not won yet; both go in the same write.
         DataDistributor.LevelDone.Value = "";
         // Set first: outside a frame the scene is built inside Load, and its objects may ask for the level.
-        var previous = current;
-        current = level;
+        var previous = _current;
+        _current = level;
         try
         {
             // The loader only opens scenes listed in the content catalogue, so a stored name never becomes a path.
@@ -60,7 +60,7 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
         }
         catch
         {
-            current = previous;
+            _current = previous;
             throw;
         }
     }

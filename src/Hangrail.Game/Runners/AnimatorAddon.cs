@@ -6,7 +6,7 @@ namespace Hangrail.Game.Runners;
 /// <summary>Drives a bot's animations: the "walk" bool and the "Full" and "Rejected" triggers.</summary>
 public sealed class AnimatorAddon : Behaviour
 {
-    [Authored, Required] private Animator animtor = null!;
+    [Required] public Animator animtor = null!;
 
     public void StartWalk() => animtor.SetBool("walk", true);
 

@@ -13,20 +13,30 @@ public sealed class BotController : ControllerBase
     /// <summary>The largest sideways part of the cast off a wall, either way.</summary>
     private const float SidewaysSpread = 0.3f;
 
-    [Authored, Required] private AnimatorAddon animator = null!;
-    [Authored, Required] private SimpleWalkerController walker = null!;
-    [Authored, Limits(0.05, 100, Why = "the distance from its point at which a bot turns")] private float changeTargetDistance = 1f;
-    [Authored] private int wallLayer = LayerMask.Nothing;
-    private Vector3 currentPoint;
+    [Required] public AnimatorAddon animator = null!;
+    [Required] public SimpleWalkerController walker = null!;
+    [Limits(0.05, 100, Why = "the distance from its point at which a bot turns")] public float changeTargetDistance = 1f;
+    public int wallLayer = LayerMask.Nothing;
+    private Vector3 _currentPoint;
+    private RayHit _hit;
+    private bool _isStopped;
+
+    // Each bot re-aims from a source of its own, taken when it is made (in the scene's order), so how often one bot
+    // turns (every frame while paused beside its point, say) never changes what the others or the track draw.
+    private RandomSource _random = null!;
 
     /// <summary>The layers it looks for walls on, for authoring rules.</summary>
     public int WallLayer => wallLayer;
-    private RayHit hit;
-    private bool isStopped;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _random = EngineRandom.NewSource();
+    }
 
     public void StartBot()
     {
-        isStopped = false;
+        _isStopped = false;
         walker.isStopped = false;
         animator.StartWalk();
     }
@@ -57,26 +67,26 @@ public sealed class BotController : ControllerBase
 
     protected override void OnUpdate()
     {
-        if (isStopped) return;
-        walker.characterTarget = currentPoint;
-        if (Vector3.Distance(currentPoint, walker.Transform.Position) < changeTargetDistance)
+        if (_isStopped) return;
+        walker.characterTarget = _currentPoint;
+        if (Vector3.Distance(_currentPoint, walker.Transform.Position) < changeTargetDistance)
         {
             // The wall's own sideways normal part is dropped for a random one, so bots drift instead of pacing one line.
-            var normal = hit.Normal;
-            RayCast(new Vector3(EngineRandom.Range(-SidewaysSpread, SidewaysSpread), normal.Y, normal.Z));
+            var normal = _hit.Normal;
+            RayCast(new Vector3(_random.Range(-SidewaysSpread, SidewaysSpread), normal.Y, normal.Z));
         }
     }
 
     private void Stop()
     {
-        isStopped = true;
+        _isStopped = true;
         walker.isStopped = true;
     }
 
     /// <summary>Casts from the walker along <paramref name="direction"/>; a hit becomes the point walked to, a miss keeps it.</summary>
     private void RayCast(Vector3 direction)
     {
-        if (PhysicsWorld.Current.RayCast(walker.Transform.Position, direction, out hit, layerMask: wallLayer))
-            currentPoint = hit.Point;
+        if (PhysicsWorld.Current.RayCast(walker.Transform.Position, direction, out _hit, layerMask: wallLayer))
+            _currentPoint = _hit.Point;
     }
 }

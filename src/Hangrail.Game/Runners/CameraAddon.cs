@@ -15,13 +15,13 @@ public sealed class CameraAddon : Behaviour
     /// <summary>The share of the remaining gap closed in each physics step.</summary>
     private const float ApproachPerStep = 0.01f;
 
-    [Authored, Required] private HangerAddon hanger = null!;
-    [Authored, Required] private Camera camera = null!;
-    [Authored] private Transform? cameraTarget = null;
-    [Authored, Limits(10, 120, Why = "a view narrower or wider shows nothing playable")] private float standartFow = 60f;
-    [Authored, Limits(0, 3, Why = "degrees added per hanger; the longest stack must stay a sane view")] private float fowPerHanger = 2f;
-    [RuntimeOnly] private float staticFow;
-    [RuntimeOnly] private bool isStaticFow;
+    [Required] public HangerAddon hanger = null!;
+    [Required] public Camera camera = null!;
+    public Transform? cameraTarget = null;
+    [Limits(10, 120, Why = "a view narrower or wider shows nothing playable")] public float standartFow = 60f;
+    [Limits(0, 3, Why = "degrees added per hanger; the longest stack must stay a sane view")] public float fowPerHanger = 2f;
+    [RuntimeOnly] private float _staticFow;
+    [RuntimeOnly] private bool _isStaticFow;
 
     public Camera Camera => camera;
 
@@ -29,7 +29,7 @@ public sealed class CameraAddon : Behaviour
     public Transform? CameraTarget => cameraTarget;
 
     /// <summary>The field of view the camera is easing toward now.</summary>
-    public float WantedFieldOfView => isStaticFow ? staticFow : standartFow + fowPerHanger * hanger.GetHangersCount;
+    public float WantedFieldOfView => _isStaticFow ? _staticFow : standartFow + fowPerHanger * hanger.GetHangersCount;
 
     protected override void OnCreated() => camera.FieldOfView = standartFow;
 
@@ -43,7 +43,7 @@ public sealed class CameraAddon : Behaviour
 
     public void LockInFinishView()
     {
-        isStaticFow = true;
-        staticFow = FinishFieldOfView;
+        _isStaticFow = true;
+        _staticFow = FinishFieldOfView;
     }
 }

@@ -22,16 +22,16 @@ public sealed class HangerAddon : Behaviour
     public const float StartDelaySeconds = 0.2f;
     public const float StartIntervalSeconds = 0.03f;
 
-    [Authored, Required] private Transform target = null!;
-    [Authored, Required] private SoloHanger hangerPrefab = null!;
-    [Authored] private List<Transform> bones = new();
-    [Authored] private List<SoloHanger> hangers = new();
-    [Authored, Limits(0.001, 100, Why = "the rail grows by this length per hanger")] private float soloHangerScale = 0.3f;
-    [Authored, Limits(0, 1000, Why = "a count of hangers; the rail's bones bound it further")] private int startHangersCount = 3;
+    [Required] public Transform target = null!;
+    [Required] public SoloHanger hangerPrefab = null!;
+    public List<Transform> bones = new();
+    public List<SoloHanger> hangers = new();
+    [Limits(0.001, 100, Why = "the rail grows by this length per hanger")] public float soloHangerScale = 0.3f;
+    [Limits(0, 1000, Why = "a count of hangers; the rail's bones bound it further")] public int startHangersCount = 3;
 
     public int GetHangersCount => hangers.Count;
 
-    /// <summary>The stack, front first.</summary>
+    /// <summary>The stack, front first, read only.</summary>
     public IReadOnlyList<SoloHanger> Hangers => hangers;
 
     public IReadOnlyList<Transform> Bones => bones;

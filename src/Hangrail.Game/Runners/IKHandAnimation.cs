@@ -7,8 +7,8 @@ namespace Hangrail.Game.Runners;
 /// <summary>Pins the character's hands to two points (left, then right) after the clips have posed her.</summary>
 public sealed class IKHandAnimation : Behaviour
 {
-    [Authored] private Transform[] positions = [];
-    [Authored, Required] private Animator animator = null!;
+    public Transform[] positions = [];
+    [Required] public Animator animator = null!;
 
     protected override void OnHandGoals(int layer)
     {

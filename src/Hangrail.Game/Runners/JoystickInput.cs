@@ -12,7 +12,7 @@ namespace Hangrail.Game.Runners;
 /// </summary>
 public sealed class JoystickInput : CharacterInputSource
 {
-    [Authored] private Joystick? joystick;
+    public Joystick? joystick;
 
     [RuntimeOnly] public bool IsEnabled;
     [RuntimeOnly] public bool DisableHorizontal;

@@ -17,11 +17,11 @@ public sealed class PlayerController : ControllerBase
     /// <summary>The walker's speed from the finish section on.</summary>
     public const float FinishSpeed = 12f;
 
-    [Authored, Required] private SimpleWalkerController walker = null!;
-    [Authored, Required] private Animator girlAnimatorComponent = null!;
-    [Authored, Required] private JoystickInput joysticInput = null!;
-    [Authored, Required] private HangerAddon hanger = null!;
-    [Authored, Required] private CameraAddon camera = null!;
+    [Required] public SimpleWalkerController walker = null!;
+    [Required] public Animator girlAnimatorComponent = null!;
+    [Required] public JoystickInput joysticInput = null!;
+    [Required] public HangerAddon hanger = null!;
+    [Required] public CameraAddon camera = null!;
 
     private static readonly int Walk = Animator.ParameterId("walk");
 

@@ -13,9 +13,9 @@ namespace Hangrail.Game.Runners;
 /// </summary>
 public sealed class SimpleWalkerController : WalkerController
 {
-    private CharacterMover? mover;
-    private float currentVerticalSpeed;
-    private bool isGrounded;
+    private CharacterMover? _mover;
+    private float _currentVerticalSpeed;
+    private bool _isGrounded;
 
     /// <summary>Speed for a unit movement direction (units per second).</summary>
     [Limits(0.5, 25, Why = "slower she barely moves; faster she crosses a track part's trigger within one physics step and never sets it off")]
@@ -29,7 +29,7 @@ public sealed class SimpleWalkerController : WalkerController
     [Limits(0, 1000, Why = "gravity pulls down, never up")]
     public float gravity = 10f;
 
-    private Vector3 lastVelocity;
+    private Vector3 _lastVelocity;
 
     /// <summary>World-space point steered to in target mode.</summary>
     public Vector3 characterTarget;
@@ -41,21 +41,21 @@ public sealed class SimpleWalkerController : WalkerController
 
     public bool isStopped;
 
-    private CharacterInputSource? characterInput;
-    private Transform? tr;
+    private CharacterInputSource? _characterInput;
+    private Transform? _tr;
 
-    public override Vector3 GetVelocity() => lastVelocity;
+    public override Vector3 GetVelocity() => _lastVelocity;
 
-    public override Vector3 GetMovementVelocity() => lastVelocity;
+    public override Vector3 GetMovementVelocity() => _lastVelocity;
 
-    public override bool IsGrounded() => isGrounded;
+    public override bool IsGrounded() => _isGrounded;
 
     protected override void OnStart()
     {
-        tr = Transform;
-        mover = GetComponent<CharacterMover>();
-        characterInput = GetComponent<CharacterInputSource>();
-        if (mover is null) throw MissingMover();
+        _tr = Transform;
+        _mover = GetComponent<CharacterMover>();
+        _characterInput = GetComponent<CharacterInputSource>();
+        if (_mover is null) throw MissingMover();
     }
 
     /// <summary>Authoring check: the walker moves through the character mover on its own object.</summary>
@@ -69,58 +69,58 @@ public sealed class SimpleWalkerController : WalkerController
 
     protected override void OnPhysicsStep()
     {
-        if (mover is null || tr is null) return;
+        if (_mover is null || _tr is null) return;
 
         if (isStopped)
         {
-            mover.SetVelocity(Vector3.Zero);
+            _mover.SetVelocity(Vector3.Zero);
             return;
         }
 
-        mover.CheckForGround();
-        var grounded = mover.IsGrounded();
-        if (!isGrounded && grounded) RaiseLanded(lastVelocity);
-        isGrounded = grounded;
+        _mover.CheckForGround();
+        var grounded = _mover.IsGrounded();
+        if (!_isGrounded && grounded) RaiseLanded(_lastVelocity);
+        _isGrounded = grounded;
 
         var velocity = CalculateMovementDirection() * movementSpeed;
 
-        if (!isGrounded) currentVerticalSpeed -= gravity * Time.DeltaTime;
-        else if (currentVerticalSpeed <= 0f) currentVerticalSpeed = 0f;
+        if (!_isGrounded) _currentVerticalSpeed -= gravity * Time.DeltaTime;
+        else if (_currentVerticalSpeed <= 0f) _currentVerticalSpeed = 0f;
 
-        if (EngineObject.Exists(characterInput) && isGrounded && characterInput!.IsJumpKeyPressed())
+        if (EngineObject.Exists(_characterInput) && _isGrounded && _characterInput!.IsJumpKeyPressed())
         {
-            RaiseJumpStarted(lastVelocity);
-            isGrounded = false;
-            currentVerticalSpeed = jumpSpeed;
+            RaiseJumpStarted(_lastVelocity);
+            _isGrounded = false;
+            _currentVerticalSpeed = jumpSpeed;
         }
 
-        velocity += tr.Up * currentVerticalSpeed;
-        lastVelocity = velocity;
-        mover.SetExtendedSensorRange(isGrounded);
-        mover.SetVelocity(velocity);
+        velocity += _tr.Up * _currentVerticalSpeed;
+        _lastVelocity = velocity;
+        _mover.SetExtendedSensorRange(_isGrounded);
+        _mover.SetVelocity(velocity);
     }
 
     private Vector3 CalculateMovementDirection()
     {
         if (controlledWithTarget)
         {
-            var toTarget = characterTarget - tr!.Position;
+            var toTarget = characterTarget - _tr!.Position;
             var lengthSq = toTarget.LengthSquared();
             return lengthSq > 1e-12f ? toTarget / MathF.Sqrt(lengthSq) : Vector3.Zero;
         }
 
-        if (!EngineObject.Exists(characterInput)) return Vector3.Zero;
+        if (!EngineObject.Exists(_characterInput)) return Vector3.Zero;
 
-        var horizontal = characterInput!.GetHorizontalMovementInput();
-        var vertical = characterInput.GetVerticalMovementInput();
+        var horizontal = _characterInput!.GetHorizontalMovementInput();
+        var vertical = _characterInput.GetVerticalMovementInput();
         Vector3 direction;
         if (!EngineObject.Exists(cameraTransform))
         {
-            direction = tr!.Right * horizontal + tr.Forward * vertical;
+            direction = _tr!.Right * horizontal + _tr.Forward * vertical;
         }
         else
         {
-            var up = tr!.Up;
+            var up = _tr!.Up;
             direction = OnPlane(cameraTransform!.Right, up) * horizontal + OnPlane(cameraTransform.Forward, up) * vertical;
         }
 

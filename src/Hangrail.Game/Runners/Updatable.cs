@@ -5,7 +5,7 @@ namespace Hangrail.Game.Runners;
 /// <summary>A node of a tree of placement helpers; a tick on it ticks its children in order.</summary>
 public class Updatable : Behaviour
 {
-    [Authored] private List<Updatable> updatables = new();
+    public List<Updatable> updatables = new();
 
     public List<Updatable> Updatables => updatables;
 

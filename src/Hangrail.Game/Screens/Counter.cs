@@ -11,33 +11,33 @@ namespace Hangrail.Game.Screens;
 /// </summary>
 public sealed class Counter : Behaviour
 {
-    [Required, Authored] private RectTransform rectTransform = null!;
-    [Required, Authored] private Text text = null!;
+    [Required] public RectTransform rectTransform = null!;
+    [Required] public Text text = null!;
 
-    private int value;
-    private Tween? animation;
+    private int _value;
+    private Tween? _animation;
 
     /// <summary>The counter's panel: the game screen slides it in and gems fly to where it stands.</summary>
     public RectTransform RectTransform => rectTransform;
 
     /// <summary>The count on screen.</summary>
-    public int Value => value;
+    public int Value => _value;
 
     protected override void OnStart()
     {
-        value = DataDistributor.GemCount.Value;
+        _value = DataDistributor.GemCount.Value;
         Show();
     }
 
     /// <summary>Counts one arrived gem; the pulse restarts from full size, so quick arrivals never stack it up.</summary>
     public void AddGem()
     {
-        animation?.Stop();
+        _animation?.Stop();
         text.Transform.LocalScale = System.Numerics.Vector3.One;
-        animation = text.Transform.LocalScaleTo(2f, 0.2f).WithEase(TweenEase.InSine).Repeat(2, LoopMode.PingPong);
-        value++;
+        _animation = text.Transform.LocalScaleTo(2f, 0.2f).WithEase(TweenEase.InSine).Repeat(2, LoopMode.PingPong);
+        _value++;
         Show();
     }
 
-    private void Show() => text.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private void Show() => text.text = _value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

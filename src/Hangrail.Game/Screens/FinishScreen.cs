@@ -24,7 +24,7 @@ public sealed class FinishScreen : ScreenView
     [Required] public RewardCountIn reward = null!;
 
     /// <summary>The next button's endless pulse, from the end of its pop-in until the screen goes.</summary>
-    private Tween? animation;
+    private Tween? _animation;
 
     protected override void OnInit()
     {
@@ -69,7 +69,7 @@ public sealed class FinishScreen : ScreenView
         button.LocalScaleTo(1f, 0.5f).WithEase(TweenEase.OutBack).WhenDone(StartPulse);
     }
 
-    private void StartPulse() => animation = CallToAction.Pulse(nextButton.Transform);
+    private void StartPulse() => _animation = CallToAction.Pulse(nextButton.Transform);
 
     protected override void OnDestroyed()
     {
@@ -77,5 +77,5 @@ public sealed class FinishScreen : ScreenView
         base.OnDestroyed();
     }
 
-    private void StopPulse() => CallToAction.Stop(ref animation);
+    private void StopPulse() => CallToAction.Stop(ref _animation);
 }

@@ -10,9 +10,9 @@ namespace Hangrail.Game.Screens;
 /// </summary>
 public sealed class Gem : Behaviour
 {
-    [Required, Authored] private RectTransform rectTransform = null!;
-    [Authored, Limits(0.01, 10)] private float moveDuration = 0.6f;
-    [Authored] private TweenEase easeType = TweenEase.InOutSine;
+    [Required] public RectTransform rectTransform = null!;
+    [Limits(0.01, 10)] public float moveDuration = 0.6f;
+    public TweenEase easeType = TweenEase.InOutSine;
 
     /// <summary>Run on arrival, before the counter counts.</summary>
     public Action onMoveComplete = static () => { };

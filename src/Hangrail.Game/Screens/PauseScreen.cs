@@ -26,6 +26,10 @@ public sealed class PauseScreen : Behaviour
     /// <summary>The game screen's pause button, for a player with only a pointer; optional.</summary>
     public ButtonView? pauseButton;
 
+    /// <summary>The overlay's gear button and the settings window it opens; optional.</summary>
+    public ButtonView? settingsButton;
+    public SettingsScreen? settings;
+
     /// <summary>Real seconds the overlay takes to fade in; it leaves at once so play resumes with nothing in the way.</summary>
     [Limits(0, 10)]
     public float fadeInSeconds = 0.15f;
@@ -43,6 +47,7 @@ public sealed class PauseScreen : Behaviour
     {
         CallToAction.Wire(resumeButton, Resume);
         if (pauseButton is not null) CallToAction.Wire(pauseButton, Pause);
+        if (settingsButton is not null) CallToAction.Wire(settingsButton, () => SettingsScreen.Open(overPause: true));
         overlay.Owner.SetActive(false);
     }
 
@@ -60,6 +65,8 @@ public sealed class PauseScreen : Behaviour
             else Prefs.Save();
             return;
         }
+        // The settings window over the overlay takes the keys while it is up.
+        if (settings is { HoldsKeys: true }) return;
         if (!(input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start) || input.GetPadButtonDown(PadButton.East))) return;
         if (IsPaused) Resume();
         else if (wasInRun) Pause();

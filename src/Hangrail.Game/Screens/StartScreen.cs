@@ -17,12 +17,22 @@ public sealed class StartScreen : ScreenView
     [Required] public Text tapText = null!;
     [Required] public RectTransform targetTapText = null!;
 
+    /// <summary>Opens the shop; a start screen without one has only the start button.</summary>
+    public ButtonView? shopButton;
+
+    /// <summary>Opens the settings; optional like the shop.</summary>
+    public ButtonView? settingsButton;
+
+    private bool _promptArrived;
+
     /// <summary>The tap prompt's endless pulse, from the end of its slide-in until the screen hides.</summary>
-    private Tween? animation;
+    private Tween? _animation;
 
     protected override void OnInit()
     {
         CallToAction.Wire(startBtn, StartClick);
+        if (shopButton is not null) CallToAction.Wire(shopButton, OpenShop);
+        if (settingsButton is not null) CallToAction.Wire(settingsButton, () => SettingsScreen.Open(overPause: false));
 
         // The prompt starts from the marker's screen point (its world position); it pulses once it has arrived.
         SlideInFrom(tapText, targetTapText.Position).WhenDone(StartPulse);
@@ -39,7 +49,20 @@ public sealed class StartScreen : ScreenView
         return rect.AnchoredMoveTo(end, 0.5f);
     }
 
-    private void StartPulse() => animation = CallToAction.Pulse(tapText.Transform);
+    private void StartPulse()
+    {
+        _promptArrived = true;
+        _animation = CallToAction.Pulse(tapText.Transform);
+    }
+
+    // Back from the shop, the prompt pulses again where it stands.
+    protected override void OnShowStart()
+    {
+        if (_promptArrived && _animation is null) StartPulse();
+    }
+
+    /// <summary>The shop button's click: the shop comes in alone; it brings the start screen back when it closes.</summary>
+    public void OpenShop() => UIManager.I!.Show<ShopScreen>();
 
     /// <summary>The start button's click: the game screen comes in alone, the player sets off, the level start is reported.</summary>
     public void StartClick()
@@ -59,5 +82,5 @@ public sealed class StartScreen : ScreenView
         base.OnDestroyed();
     }
 
-    private void StopPulse() => CallToAction.Stop(ref animation);
+    private void StopPulse() => CallToAction.Stop(ref _animation);
 }

@@ -6,7 +6,7 @@ namespace Hangrail.Game.Track;
 /// <summary>One mesh of a mannequin: a cloth slot showing the catalogue cloth with the same <see cref="id"/>, or an underwear piece.</summary>
 public sealed class BodyPart : Component
 {
-    [Authored, Required] private SkinnedMeshRenderer skinMeshRenderer = null!;
+    [Required] public SkinnedMeshRenderer skinMeshRenderer = null!;
 
     /// <summary>On a cloth slot, the <c>id</c> of the catalogue cloth it shows; unused on underwear.</summary>
     public int id;

@@ -21,7 +21,7 @@ public sealed class ClothDrop : TriggerDetector<ControllerTriggerer>, ITrackPart
     [RuntimeOnly] public Tween? seq;
 
     // The pickup stays alive until the end of the frame; a second contact before then must not give the cloth again.
-    private bool taken;
+    private bool _taken;
 
     protected override void OnStart()
     {
@@ -41,8 +41,8 @@ public sealed class ClothDrop : TriggerDetector<ControllerTriggerer>, ITrackPart
 
     public override void Detect(ControllerTriggerer component)
     {
-        if (taken) return;
-        taken = true;
+        if (_taken) return;
+        _taken = true;
         seq?.Stop();
         SoloHanger? hung = null;
         if (component.Controller is PlayerController player && cloth is not null)

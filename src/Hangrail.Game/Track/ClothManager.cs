@@ -13,6 +13,7 @@ public sealed class ClothManager : SingleManager<ClothManager>
     {
     }
 
+#pragma warning disable IDE1006 // the parameter is spelled as the catalogue's callers know it
     public ClothSO? GetCloth(int ID)
     {
         if (ID == 0) return null;
@@ -20,6 +21,7 @@ public sealed class ClothManager : SingleManager<ClothManager>
             if (cloth is not null && cloth.id == ID) return cloth;
         return null;
     }
+#pragma warning restore IDE1006
 
     /// <summary>
     /// Authoring check: every dressed mannequin asks for a shirt and a pants record, and 0 means "no cloth",

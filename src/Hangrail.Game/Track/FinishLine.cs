@@ -35,7 +35,7 @@ public sealed class FinishLine : TriggerDetector<ControllerTriggerer>, ITrackPar
     public BotTrigger? bot;
 
     // The player whose run this line is ending, kept for the advert's close.
-    private PlayerController? finishing;
+    private PlayerController? _finishing;
 
     /// <summary>Gives the line its number, its "3X" text and its strip colour.</summary>
     public void SetNumber(int i)
@@ -70,7 +70,7 @@ public sealed class FinishLine : TriggerDetector<ControllerTriggerer>, ITrackPar
         player.LockInForward();
         if (player.GetHanger.IsNoHanagers())
         {
-            finishing = player;
+            _finishing = player;
             run?.ReportLineCrossed(this, Transform.Position, ends: true);
             if (AdsAnalytics.RequestInterstitial(GameOverAdvertPlace, EndLevel)) return;
             EndLevel();
@@ -83,8 +83,8 @@ public sealed class FinishLine : TriggerDetector<ControllerTriggerer>, ITrackPar
     /// <summary>Reports the level completed with this line's number as the score, stops the player and opens the finish screen.</summary>
     private void EndLevel()
     {
-        var player = finishing;
-        finishing = null;
+        var player = _finishing;
+        _finishing = null;
         // A level opened on its own (not through the sequence) has no level record to report.
         if (LevelManager.I?.GetCurrentLevel is { } level) AdsAnalytics.ReportLevelCompleted(level.number, number);
         if (EngineObject.Exists(player)) player!.StopController();

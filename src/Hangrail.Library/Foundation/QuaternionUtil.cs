@@ -7,6 +7,8 @@ namespace Hangrail.Library.Foundation;
 /// Rotations as four-component values, for smooth, velocity-based turning. Angular velocities are vectors in
 /// radians per second; products are Hamilton products in the order written.
 /// </summary>
+// The parameters are spelled as the library has always named them (Current, AngVel, Deriv, ...).
+#pragma warning disable IDE1006
 public static class QuaternionUtil
 {
     /// <summary>The time derivative of <paramref name="Current"/> turning at <paramref name="AngVel"/>: ½ (AngVel, 0) × Current.</summary>
@@ -93,3 +95,4 @@ public static class QuaternionUtil
 
     private static Quaternion ToQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 }
+#pragma warning restore IDE1006

@@ -9,7 +9,7 @@ namespace Hangrail.Library.Foundation;
 /// </summary>
 public sealed class TaskletRunner : SSingleton<TaskletRunner>
 {
-    private bool applicationIsQuitting;
+    private bool _applicationIsQuitting;
 
     protected override void OnCreated() => EngineObject.DontDestroyOnLoad(Owner);
 
@@ -18,14 +18,14 @@ public sealed class TaskletRunner : SSingleton<TaskletRunner>
     /// <summary>Stops the routine and clears the caller's variable; does nothing for an empty one or while quitting.</summary>
     public void Stop(ref RoutineHandle? routine)
     {
-        if (routine is null || applicationIsQuitting) return;
+        if (routine is null || _applicationIsQuitting) return;
         StopRoutine(routine);
         routine = null;
     }
 
     public void Stop(RoutineHandle? handle)
     {
-        if (handle is null || applicationIsQuitting) return;
+        if (handle is null || _applicationIsQuitting) return;
         StopRoutine(handle);
     }
 
@@ -46,6 +46,6 @@ public sealed class TaskletRunner : SSingleton<TaskletRunner>
     {
         // Deliberately not the singleton's usual clean-up: the registration is left to the object test.
         Log.Write("TaskletRunner destroyed");
-        applicationIsQuitting = true;
+        _applicationIsQuitting = true;
     }
 }

@@ -14,32 +14,32 @@ public sealed class PCInput : BaseInput<PCInput>
     // Squared distance below which two positions count as the same.
     private const float SamePositionSquared = 9.99999944e-11f;
 
-    private Vector3 mousePosition;
-    private Vector3 dragStartPosition;
-    private bool dragging;
+    private Vector3 _mousePosition;
+    private Vector3 _dragStartPosition;
+    private bool _dragging;
 
     protected override void OnUpdate()
     {
         var input = Engine.Current.Input;
-        mousePosition = Normalise(input.MousePosition);
+        _mousePosition = Normalise(input.MousePosition);
         if (input.GetMouseButtonUp(0))
         {
-            if (dragging) OnDragEnd(dragStartPosition, mousePosition);
+            if (_dragging) OnDragEnd(_dragStartPosition, _mousePosition);
             else OnClick();
-            dragging = false;
+            _dragging = false;
         }
         else if (input.GetMouseButtonDown(0))
         {
             isOverUI = PointerOverUI(PointerEventData.MouseId);
-            dragStartPosition = mousePosition;
+            _dragStartPosition = _mousePosition;
         }
-        else if (input.GetMouseButton(0) && Vector3.DistanceSquared(mousePosition, dragStartPosition) >= SamePositionSquared)
+        else if (input.GetMouseButton(0) && Vector3.DistanceSquared(_mousePosition, _dragStartPosition) >= SamePositionSquared)
         {
-            if (dragging) OnDrag(dragStartPosition, mousePosition);
+            if (_dragging) OnDrag(_dragStartPosition, _mousePosition);
             else
             {
-                dragging = true;
-                OnDragStart(dragStartPosition, mousePosition);
+                _dragging = true;
+                OnDragStart(_dragStartPosition, _mousePosition);
             }
         }
     }

@@ -8,21 +8,21 @@ namespace Hangrail.Library.Input;
 /// </summary>
 public sealed class SystemInputPublisher : NSSingleton<SystemInputPublisher>
 {
-    private readonly CallbackList onClick = new();
-    private bool enable;
+    private readonly CallbackList _onClick = new();
+    private bool _enable;
 
-    public void SetEnabled(bool value) => enable = value;
+    public void SetEnabled(bool value) => _enable = value;
 
-    public void AddOnClickListener(Action onClick) => this.onClick.Add(onClick);
+    public void AddOnClickListener(Action onClick) => _onClick.Add(onClick);
 
     /// <summary>Removes the most recent subscription of the callback.</summary>
-    public void RemoveOnClickListener(Action onClick) => this.onClick.Remove(onClick);
+    public void RemoveOnClickListener(Action onClick) => _onClick.Remove(onClick);
 
     public void PublishClick()
     {
-        if (enable) onClick.Invoke();
+        if (_enable) _onClick.Invoke();
     }
 
     /// <summary>Drops every listener; the enabled switch stays as it is.</summary>
-    public void Clear() => onClick.Clear();
+    public void Clear() => _onClick.Clear();
 }

@@ -14,48 +14,48 @@ public sealed class TouchInput : BaseInput<TouchInput>
 {
     private const float MinDragStep = 0.01f;
 
-    private Vector3 touchPosition;
-    private Vector3 dragStartPosition;
-    private bool dragging;
+    private Vector3 _touchPosition;
+    private Vector3 _dragStartPosition;
+    private bool _dragging;
 
     /// <summary>The finger whose began phase set the press position; the first touch is read only while it is that finger.</summary>
-    private int pressFinger;
-    private bool pressSeen;
+    private int _pressFinger;
+    private bool _pressSeen;
 
     protected override void OnUpdate()
     {
         var input = Engine.Current.Input;
         if (input.TouchCount == 0) return;
         var touch = input.GetTouch(0);
-        if (touch.Phase != TouchPhase.Began && (!pressSeen || touch.FingerId != pressFinger)) return;
-        touchPosition = Normalise(touch.Position);
+        if (touch.Phase != TouchPhase.Began && (!_pressSeen || touch.FingerId != _pressFinger)) return;
+        _touchPosition = Normalise(touch.Position);
         switch (touch.Phase)
         {
             case TouchPhase.Ended:
-                if (dragging)
+                if (_dragging)
                 {
-                    OnDragEnd(dragStartPosition, touchPosition);
-                    dragging = false;
+                    OnDragEnd(_dragStartPosition, _touchPosition);
+                    _dragging = false;
                 }
                 else OnClick();
-                pressSeen = false;
+                _pressSeen = false;
                 break;
             case TouchPhase.Began:
-                pressSeen = true;
-                pressFinger = touch.FingerId;
+                _pressSeen = true;
+                _pressFinger = touch.FingerId;
                 isOverUI = PointerOverUI(touch.FingerId);
-                dragStartPosition = touchPosition;
+                _dragStartPosition = _touchPosition;
                 break;
             case TouchPhase.Moved:
-                if (dragging) OnDrag(dragStartPosition, touchPosition);
+                if (_dragging) OnDrag(_dragStartPosition, _touchPosition);
                 else if (touch.DeltaPosition.Length() >= MinDragStep)
                 {
-                    dragging = true;
-                    OnDragStart(dragStartPosition, touchPosition);
+                    _dragging = true;
+                    OnDragStart(_dragStartPosition, _touchPosition);
                 }
                 break;
             case TouchPhase.Stationary:
-                if (dragging) OnDrag(dragStartPosition, touchPosition);
+                if (_dragging) OnDrag(_dragStartPosition, _touchPosition);
                 break;
         }
     }

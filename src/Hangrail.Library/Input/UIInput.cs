@@ -7,7 +7,7 @@ namespace Hangrail.Library.Input;
 /// <summary>Switches a UI layer's pointer blocking: with it off, pointers pass through the layer's elements.</summary>
 public sealed class UIInput : SingleScript<UIInput>
 {
-    [Authored, Required] private CanvasGroup cg = null!;
+    [Required] public CanvasGroup cg = null!;
 
     public bool IsEnabled
     {

@@ -11,7 +11,7 @@ namespace Hangrail.Library.Reactive;
 public class ReactiveValue<T>
 {
     [Authored] private T value = default!;
-    private T oldValue = default!;
+    private T _oldValue = default!;
     private readonly CallbackList<T, T> _listeners = new();
 
     /// <summary>For authored data: the default value and no listeners.</summary>
@@ -33,13 +33,13 @@ public class ReactiveValue<T>
         {
             var previous = this.value;
             this.value = value;
-            oldValue = previous;
+            _oldValue = previous;
             _listeners.Invoke(previous, value);
         }
     }
 
     /// <summary>The value held before the most recent assignment.</summary>
-    public T OldValue => oldValue;
+    public T OldValue => _oldValue;
 
     /// <summary>The change listeners, called in subscription order with (old, new); see <see cref="CallbackArray{TDelegate}"/>.</summary>
     public event Action<T, T> OnChangedEvent
@@ -52,17 +52,17 @@ public class ReactiveValue<T>
     public void AddListener(Action<T, T> callback, bool executeImmediately)
     {
         _listeners.Add(callback);
-        if (executeImmediately) callback(oldValue, value);
+        if (executeImmediately) callback(_oldValue, value);
     }
 
     /// <summary>Raises the change event again with the stored pair, changing nothing.</summary>
-    public void Pulse() => _listeners.Invoke(oldValue, value);
+    public void Pulse() => _listeners.Invoke(_oldValue, value);
 
     /// <summary>Sets both the value and the old value to <paramref name="v"/> without raising anything.</summary>
     public void SetWithoutPulse(T v)
     {
         value = v;
-        oldValue = v;
+        _oldValue = v;
     }
 
     public static implicit operator T(ReactiveValue<T> reactive) => reactive.value;

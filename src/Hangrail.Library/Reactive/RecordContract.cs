@@ -74,9 +74,9 @@ internal static class RecordContract
         for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType) chain.Add(t);
         chain.Reverse();
         foreach (var t in chain)
-        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            if (!f.IsDefined(typeof(NonSerializedAttribute)))
-                yield return f;
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsDefined(typeof(NonSerializedAttribute)))
+                    yield return f;
     }
 
     // An auto-property's backing field "<Name>k__BackingField" is stored as "Name".

@@ -18,7 +18,7 @@ public class ClickableView : View, IPointerDownHandler, IPointerUpHandler, IPoin
     protected Tween? pointerTween;
 
     /// <summary>The view the press and release animators animate; this view itself when none is set.</summary>
-    [Authored] private View? viewContainer = null;
+    public View? viewContainer = null;
 
     private readonly CallbackList _down = new();
     private readonly CallbackList _up = new();

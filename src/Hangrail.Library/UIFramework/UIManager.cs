@@ -12,7 +12,7 @@ public sealed class UIManager : SingleManager<UIManager>
 {
     [Required] public UIConfig Config = null!;
 
-    [Authored] private ScreenView[] screens = [];
+    public ScreenView[] screens = [];
 
     /// <summary>
     /// Counts show requests. A window's callback may show another window while a solo show walks the windows;

@@ -87,18 +87,18 @@ public sealed class AudioModule : EngineModule
     /// </summary>
     public void FinishRecording(float maxSeconds = 3f)
     {
-        if (_recording is not { } sink) return;
         var left = (long)(maxSeconds * AudioFormat.SampleRate);
-        while (left > 0 && Mixer.EffectsPlaying > 0)
+        while (_recording is not null && left > 0 && Mixer.CountEffectsPlaying() > 0)
         {
             var n = (int)Math.Min(left, Mixer.BlockFrames);
-            var span = _block.AsSpan(0, n * AudioFormat.Channels);
-            Mixer.Render(span);
-            sink.Write(span);
+            Record(n);
             left -= n;
         }
         Close();
     }
+
+    /// <summary>Why the recording stopped early (its file could not be written), or none.</summary>
+    public string? RecordingError { get; private set; }
 
     /// <summary>Nothing listens any more; the device (or the recording's owner) has let go.</summary>
     public void Close()
@@ -138,17 +138,32 @@ public sealed class AudioModule : EngineModule
 
     protected internal override void EndOfFrame()
     {
-        if (_recording is not { } sink) return;
+        if (_recording is null) return;
         _framesOwed += Engine.Current.Time.UnscaledDeltaTime * (double)AudioFormat.SampleRate;
         var frames = (long)_framesOwed;
         _framesOwed -= frames;
-        while (frames > 0)
+        while (_recording is not null && frames > 0)
         {
             var n = (int)Math.Min(frames, Mixer.BlockFrames);
-            var span = _block.AsSpan(0, n * AudioFormat.Channels);
-            Mixer.Render(span);
-            sink.Write(span);
+            Record(n);
             frames -= n;
+        }
+    }
+
+    // A sink that cannot take more (a full disk) ends the recording with one line; the game plays on.
+    private void Record(int frames)
+    {
+        var span = _block.AsSpan(0, frames * AudioFormat.Channels);
+        Mixer.Render(span);
+        try
+        {
+            _recording!.Write(span);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            RecordingError = e.Message;
+            Log.Warn($"The sound recording stopped: {e.Message}");
+            Close();
         }
     }
 

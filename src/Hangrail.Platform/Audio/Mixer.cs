@@ -51,17 +51,14 @@ public sealed class Mixer
     /// <summary>The limiter on the sum, for looking at how hard it works.</summary>
     public Limiter Limiter => _limiter;
 
-    /// <summary>Effects still sounding, after the requests so far are taken. Read it only on the thread that renders.</summary>
-    public int EffectsPlaying
+    /// <summary>Takes the requests queued so far, then counts the effects still sounding. Only on the thread that renders.</summary>
+    public int CountEffectsPlaying()
     {
-        get
-        {
-            TakeCommands();
-            var playing = 0;
-            foreach (var v in _voices)
-                if (v.Active && v.Bus == AudioBus.Effects) playing++;
-            return playing;
-        }
+        TakeCommands();
+        var playing = 0;
+        foreach (var v in _voices)
+            if (v.Active && v.Bus == AudioBus.Effects) playing++;
+        return playing;
     }
 
     // ---- frame thread ----

@@ -4,7 +4,8 @@ namespace Hangrail.Platform.Audio;
 
 /// <summary>
 /// Writes rendered sound to a WAV file as it comes: 16-bit stereo PCM at <see cref="AudioFormat.SampleRate"/>.
-/// The header's lengths are filled in when it is disposed; a file cut short before then still holds its samples.
+/// The header's lengths are filled in when it is disposed; until then they say "as long as the file", so a file cut
+/// short (a killed game) still plays whatever it holds.
 /// </summary>
 public sealed class WavWriter : IPcmSink, IDisposable
 {
@@ -20,7 +21,7 @@ public sealed class WavWriter : IPcmSink, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(path);
         _file = new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
         Path = path;
-        _file.Write(Header(0));
+        _file.Write(Header(uint.MaxValue));
     }
 
     public string Path { get; }
@@ -45,18 +46,29 @@ public sealed class WavWriter : IPcmSink, IDisposable
         }
     }
 
+    /// <summary>Fills in the header's lengths and closes the file; a file that cannot be written comes out as an <see cref="IOException"/>.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        _file.Position = 0;
-        _file.Write(Header(_dataBytes));
-        _file.Dispose();
+        try
+        {
+            // A pipe cannot go back to the header; it keeps the lengths of an open-ended file.
+            if (_file.CanSeek)
+            {
+                _file.Position = 0;
+                _file.Write(Header(_dataBytes));
+            }
+        }
+        finally
+        {
+            _file.Dispose();
+        }
     }
 
     private static byte[] Header(long dataBytes)
     {
-        var size = (uint)Math.Min(dataBytes, uint.MaxValue - HeaderBytes);
+        var size = (uint)Math.Min(dataBytes, (long)uint.MaxValue - HeaderBytes);
         var h = new byte[HeaderBytes];
         "RIFF"u8.CopyTo(h);
         BinaryPrimitives.WriteUInt32LittleEndian(h.AsSpan(4), size + HeaderBytes - 8);

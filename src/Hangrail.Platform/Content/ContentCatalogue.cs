@@ -122,7 +122,13 @@ public sealed class ContentCatalogue : IContentSource
     /// Builds every template, asset and scene (scenes as prototypes: no hooks run) and calls each behaviour's
     /// values-validated hook; returns every authoring error, the scan's included, each once.
     /// </summary>
-    public IReadOnlyList<ContentError> Validate() => ContentValidation.Run(this, _index, _lookups);
+    public IReadOnlyList<ContentError> Validate() => ContentValidation.Run(this, _index, _lookups, built: null);
+
+    /// <summary>
+    /// <see cref="Validate()"/>, keeping every scene it built (by name, after the hooks ran) in <paramref name="built"/>,
+    /// so rules that look across files need not build them again.
+    /// </summary>
+    public IReadOnlyList<ContentError> Validate(Dictionary<string, ScenePrototype> built) => ContentValidation.Run(this, _index, _lookups, built);
 
     /// <summary>
     /// The named scene built as prototypes (no hooks run), with every component and its JSON path, for authoring

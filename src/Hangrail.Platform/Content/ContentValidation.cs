@@ -8,7 +8,7 @@ namespace Hangrail.Platform.Content;
 /// </summary>
 internal static class ContentValidation
 {
-    public static IReadOnlyList<ContentError> Run(ContentCatalogue catalogue, ContentIndex index, ContentLookups lookups)
+    public static IReadOnlyList<ContentError> Run(ContentCatalogue catalogue, ContentIndex index, ContentLookups lookups, Dictionary<string, ScenePrototype>? built)
     {
         var all = new ErrorSink();
         all.AddRange(index.Errors.Errors);
@@ -26,6 +26,7 @@ internal static class ContentValidation
         foreach (var name in Sorted(index.Scenes.Keys))
         {
             var scene = catalogue.BuildScenePrototype(name);
+            if (built is not null) built[name] = scene;
             all.AddRange(scene.Errors);
             if (scene.Errors.Count == 0) RunAuthoringHooks(scene.Components, scene.File, all);
         }

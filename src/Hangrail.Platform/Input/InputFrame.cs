@@ -77,6 +77,40 @@ public sealed class InputFrame
 
     public void ClearTouches() => TouchCount = 0;
 
+    /// <summary>Makes this frame say everything <paramref name="other"/> says (a replay writing over a host's own report).</summary>
+    public void CopyFrom(InputFrame other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        MousePosition = other.MousePosition;
+        MousePresent = other.MousePresent;
+        Focused = other.Focused;
+        Scroll = other.Scroll;
+        Array.Copy(other.MouseButtons, MouseButtons, MouseButtons.Length);
+        Array.Copy(other._keys, _keys, _keys.Length);
+        PadConnected = other.PadConnected;
+        Array.Copy(other.PadButtons, PadButtons, PadButtons.Length);
+        PadStick = other.PadStick;
+        Array.Copy(other._touchIds, _touchIds, other.TouchCount);
+        Array.Copy(other._touchPositions, _touchPositions, other.TouchCount);
+        TouchCount = other.TouchCount;
+    }
+
+    /// <summary>Whether this frame reports the same as <paramref name="other"/> in everything <see cref="CopyFrom"/> copies.</summary>
+    public bool SameAs(InputFrame other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (MousePosition != other.MousePosition || MousePresent != other.MousePresent || Focused != other.Focused
+            || Scroll != other.Scroll || PadConnected != other.PadConnected || PadStick != other.PadStick
+            || TouchCount != other.TouchCount)
+            return false;
+        if (!MouseButtons.AsSpan().SequenceEqual(other.MouseButtons) || !_keys.AsSpan().SequenceEqual(other._keys)
+            || !PadButtons.AsSpan().SequenceEqual(other.PadButtons))
+            return false;
+        for (var i = 0; i < TouchCount; i++)
+            if (_touchIds[i] != other._touchIds[i] || _touchPositions[i] != other._touchPositions[i]) return false;
+        return true;
+    }
+
     public int TouchId(int index) => _touchIds[index];
     public Vector2 TouchPosition(int index) => _touchPositions[index];
 }

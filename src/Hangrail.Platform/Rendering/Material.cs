@@ -17,8 +17,11 @@ public sealed class Material : DataAsset
     [Authored] private Color color = Color.White;
     [Authored] private string? texture;
     [Authored] private bool lit = true;
-    [Authored] private MaterialIntProperty[] ints = [];
-    [Authored] private MaterialFloatProperty[] floats = [];
+    /// <summary>The authored named integer properties, read into the look-up when the material loads.</summary>
+    public MaterialIntProperty[] ints = [];
+
+    /// <summary>The authored named float properties, read into the look-up when the material loads.</summary>
+    public MaterialFloatProperty[] floats = [];
 
     private Dictionary<int, int>? _ints;
     private Dictionary<int, float>? _floats;

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Storage;
 
 namespace Hangrail.Platform.Sdk;
 
@@ -41,6 +42,9 @@ public static class AdsAnalytics
 
     /// <summary>Interstitial requests since the environment was set.</summary>
     public static int InterstitialRequests => _requests;
+
+    /// <summary>Reports made in this process so far, the ones dropped from <see cref="Reports"/> included.</summary>
+    public static long ReportCount { get; private set; }
 
     /// <summary>This process's latest reports, oldest first.</summary>
     public static IReadOnlyList<AnalyticsEvent> Reports => Kept;
@@ -120,6 +124,7 @@ public static class AdsAnalytics
     {
         if (Kept.Count == KeptReports) Kept.RemoveAt(0);
         Kept.Add(e);
+        ReportCount++;
         var dir = _environment.DataDirectory;
         if (dir is null) return;
         var path = Path.Combine(dir, AnalyticsFileName);
@@ -127,9 +132,8 @@ public static class AdsAnalytics
         {
             Directory.CreateDirectory(dir);
             var line = ToJsonLine(e);
-            // One write per line in append mode, so lines from a killed process are whole or absent.
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file.Write(line);
+            // One write the system puts at the end: lines are whole, from two games at once or a killed one.
+            AppendOnlyFile.Append(path, line);
             _writeFailureReported = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -28,6 +28,12 @@ public sealed class PreferenceStoreModule : EngineModule
 
     public PreferenceStore Store { get; }
 
+    /// <summary>
+    /// Why the last save failed, in words for the player ("the disk is full"); none once a save has worked.
+    /// The same text while the same problem lasts, so a watcher can compare it by reference.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
     protected internal override void EndOfFrame()
     {
         if (!Store.IsDirty) return;
@@ -53,6 +59,7 @@ public sealed class PreferenceStoreModule : EngineModule
             if (_failureReported) Log.Write($"Preferences saved to '{Store.FilePath}' again.");
             _failureReported = false;
             _retryIn = 0;
+            SaveProblem = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -60,7 +67,19 @@ public sealed class PreferenceStoreModule : EngineModule
             if (!_failureReported) Log.Error($"Could not save preferences to '{Store.FilePath}': {e.Message}. Will keep trying.");
             _failureReported = true;
             _retryIn = RetryFrames;
+            SaveProblem = Describe(e);
             return false;
         }
+    }
+
+    public const string DiskFull = "the disk is full";
+    public const string CannotWrite = "the data folder can't be written";
+
+    /// <summary>A failed save in the player's words.</summary>
+    public static string Describe(Exception e)
+    {
+        // ENOSPC and EDQUOT on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+        var code = e.HResult & 0xFFFF;
+        return e is IOException && code is 28 or 122 or 112 or 39 ? DiskFull : CannotWrite;
     }
 }

@@ -26,15 +26,15 @@ public static class EaseCurves
             case TweenEase.InCubic: return t * t * t;
             case TweenEase.OutCubic: { var u = t - 1f; return u * u * u + 1f; }
             case TweenEase.InOutCubic:
-                { if (t < 0.5f) return 4f * t * t * t; var u = 2f * t - 2f; return 0.5f * u * u * u + 1f; }
+            { if (t < 0.5f) return 4f * t * t * t; var u = 2f * t - 2f; return 0.5f * u * u * u + 1f; }
             case TweenEase.InQuart: return t * t * t * t;
             case TweenEase.OutQuart: { var u = t - 1f; return 1f - u * u * u * u; }
             case TweenEase.InOutQuart:
-                { if (t < 0.5f) return 8f * t * t * t * t; var u = t - 1f; return 1f - 8f * u * u * u * u; }
+            { if (t < 0.5f) return 8f * t * t * t * t; var u = t - 1f; return 1f - 8f * u * u * u * u; }
             case TweenEase.InQuint: return t * t * t * t * t;
             case TweenEase.OutQuint: { var u = t - 1f; return u * u * u * u * u + 1f; }
             case TweenEase.InOutQuint:
-                { if (t < 0.5f) return 16f * t * t * t * t * t; var u = 2f * t - 2f; return 0.5f * u * u * u * u * u + 1f; }
+            { if (t < 0.5f) return 16f * t * t * t * t * t; var u = 2f * t - 2f; return 0.5f * u * u * u * u * u + 1f; }
             case TweenEase.InExpo: return t <= 0f ? 0f : MathF.Pow(2f, 10f * (t - 1f));
             case TweenEase.OutExpo: return t >= 1f ? 1f : 1f - MathF.Pow(2f, -10f * t);
             case TweenEase.InOutExpo:
@@ -44,11 +44,11 @@ public static class EaseCurves
             case TweenEase.InCirc: return 1f - MathF.Sqrt(MathF.Max(0f, 1f - t * t));
             case TweenEase.OutCirc: { var u = t - 1f; return MathF.Sqrt(MathF.Max(0f, 1f - u * u)); }
             case TweenEase.InOutCirc:
-                {
-                    if (t < 0.5f) return 0.5f * (1f - MathF.Sqrt(MathF.Max(0f, 1f - 4f * t * t)));
-                    var u = 2f * t - 2f;
-                    return 0.5f * (MathF.Sqrt(MathF.Max(0f, 1f - u * u)) + 1f);
-                }
+            {
+                if (t < 0.5f) return 0.5f * (1f - MathF.Sqrt(MathF.Max(0f, 1f - 4f * t * t)));
+                var u = 2f * t - 2f;
+                return 0.5f * (MathF.Sqrt(MathF.Max(0f, 1f - u * u)) + 1f);
+            }
             case TweenEase.InElastic: return InElastic(t, ElasticPeriod);
             case TweenEase.OutElastic: return 1f - InElastic(1f - t, ElasticPeriod);
             case TweenEase.InOutElastic:

@@ -147,27 +147,27 @@ internal sealed class ValueCore<T, TOps> : TweenCore
         switch (Mode)
         {
             case ValueMode.To:
-                {
-                    // The ends are written as they are: a + (b - a) × 1 can miss b by a rounding step.
-                    var v = e == 1f ? _to : e == 0f ? _from : ops.Lerp(_from, _to, e);
-                    if (accumulate) v = ops.Add(v, ops.Scale(_change, loop));
-                    Set(Snapping ? ops.Snap(v) : v);
-                    break;
-                }
+            {
+                // The ends are written as they are: a + (b - a) × 1 can miss b by a rounding step.
+                var v = e == 1f ? _to : e == 0f ? _from : ops.Lerp(_from, _to, e);
+                if (accumulate) v = ops.Add(v, ops.Scale(_change, loop));
+                Set(Snapping ? ops.Snap(v) : v);
+                break;
+            }
             case ValueMode.Blend:
-                {
-                    var offset = ops.Scale(_change, accumulate ? e + loop : e);
-                    if (Snapping) offset = ops.Snap(offset);
-                    Set(ops.Add(Get(), ops.Subtract(offset, _applied)));
-                    _applied = offset;
-                    break;
-                }
+            {
+                var offset = ops.Scale(_change, accumulate ? e + loop : e);
+                if (Snapping) offset = ops.Snap(offset);
+                Set(ops.Add(Get(), ops.Subtract(offset, _applied)));
+                _applied = offset;
+                break;
+            }
             case ValueMode.Punch:
-                {
-                    var v = ops.Add(_from, ops.Scale(_change, PunchShape(e)));
-                    Set(Snapping ? ops.Snap(v) : v);
-                    break;
-                }
+            {
+                var v = ops.Add(_from, ops.Scale(_change, PunchShape(e)));
+                Set(Snapping ? ops.Snap(v) : v);
+                break;
+            }
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Hangrail.Game.Flow;
+using Hangrail.Game.Screens;
+using Hangrail.Game.Shop;
 using Hangrail.Library.UIFramework;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
@@ -30,12 +32,17 @@ public sealed class Autopilot
     private const double StuckSeconds = 1.0;
     private const double EscapeSeconds = 0.8;
 
+    /// <summary>A shop window fades in and redraws its cards after a tap; the next tap waits this long.</summary>
+    private const double ShopTapSeconds = 0.4;
+
     private readonly AutopilotNoise _noise;
     private readonly MannequinRule _rule;
     private readonly LanePlanner _planner;
     private readonly JoystickDriver _stick = new();
     private readonly Action<LevelRun> _started;
     private readonly List<TrackPart> _parts = new(64);
+    private readonly Queue<string> _shoppingList = new();
+    private double _shopTapAt = double.NegativeInfinity;
 
     private LevelView? _view;
     private Scene? _scene;
@@ -136,6 +143,7 @@ public sealed class Autopilot
             if (!ReferenceEquals(_clickedOn, finish) || time - _clickedAt > ClickRetrySeconds) Click(input, finish, next, time);
             return;
         }
+        if (!_levelStarted && _view.Start is { } shopFrom && Shop(input, shopFrom, ui, time)) return;
         if (!_levelStarted && _view.Start is { } start && ButtonToPress(start, ui) is { } go)
         {
             Idle(input, AutopilotPhase.Starting);
@@ -151,6 +159,66 @@ public sealed class Autopilot
             return;
         }
         Idle(input, AutopilotPhase.Waiting);
+    }
+
+    /// <summary>
+    /// Before the next start, opens the shop from the start screen and buys (or just wears, when owned) each item
+    /// named, one after another, through the shop's own cards and buttons; then leaves the shop and plays on.
+    /// An item that cannot be had (too few gems, not in the catalogue) is passed over.
+    /// </summary>
+    public void ShopFor(params string[] itemIds)
+    {
+        foreach (var id in itemIds) _shoppingList.Enqueue(id);
+    }
+
+    /// <summary>Items still to buy or wear.</summary>
+    public int ShoppingLeft => _shoppingList.Count;
+
+    // One tap at a time on the shop's buttons: each waits for the frame after the last tap's release and a moment
+    // for the window to answer it.
+    private bool Shop(InputFrame input, StartScreen start, UISystem ui, double time)
+    {
+        var shop = UIManager.I?.GetWindow<ShopScreen>();
+        var open = shop is not null && EngineObject.Exists(shop) && shop.Owner.ActiveInHierarchy;
+        if (!open && _shoppingList.Count == 0) return false;
+        Idle(input, AutopilotPhase.Shopping);
+        if (_buttonDownLastFrame || time - _shopTapAt < ShopTapSeconds) return true;
+        ButtonView? target;
+        if (!open) target = start.shopButton;
+        else if (!_shoppingList.TryPeek(out var id)) target = shop!.closeButton;
+        else target = ShopTarget(shop!, id);
+        if (target is null || PointOf(target, ui) is not { } point) return true;
+        Press(input, point);
+        _shopTapAt = time;
+        return true;
+    }
+
+    private ButtonView? ShopTarget(ShopScreen shop, string id)
+    {
+        ShopCard? card = null;
+        foreach (var c in shop.Cards)
+            if (c.item?.id == id) card = c;
+        if (card?.item is not { } item)
+        {
+            _shoppingList.Dequeue();
+            return null;
+        }
+        if (shop.Chosen != item) return card.button;
+        if ((Wardrobe.Owns(item) && Wardrobe.Equipped(shop.catalogue, item.slot) == item) || !shop.actionGroup.interactable)
+        {
+            _shoppingList.Dequeue();
+            return null;
+        }
+        return shop.actionButton;
+    }
+
+    private static Vector2? PointOf(ButtonView button, UISystem ui)
+    {
+        if (!EngineObject.Exists(button) || !button.Owner.ActiveInHierarchy || button.Transform is not RectTransform rect) return null;
+        var point = rect.GetScreenRect().Center;
+        for (Transform? t = ui.Raycast(point)?.Transform; t is not null; t = t.Parent)
+            if (t == rect) return point;
+        return null;
     }
 
     private void OpenScene(Engine engine, InputFrame input)

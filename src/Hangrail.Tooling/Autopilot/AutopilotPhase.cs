@@ -14,6 +14,9 @@ public enum AutopilotPhase
     /// <summary>Tapping the finish screen's next button.</summary>
     Finishing,
 
+    /// <summary>In the shop before the start: opening it, choosing items, buying or wearing them, leaving.</summary>
+    Shopping,
+
     /// <summary>Tapping the pause overlay's resume button.</summary>
     Resuming,
 }

@@ -11,8 +11,10 @@ public static class ContentCheck
 {
     public static IReadOnlyList<ContentError> Run(ContentCatalogue catalogue)
     {
-        var errors = new List<ContentError>(catalogue.Validate());
-        if (errors.Count == 0) errors.AddRange(GameRules.Check(catalogue));
+        // The scenes are built once: the rules look at the very prototypes the files' own checks passed.
+        var built = new Dictionary<string, ScenePrototype>(StringComparer.Ordinal);
+        var errors = new List<ContentError>(catalogue.Validate(built));
+        if (errors.Count == 0) errors.AddRange(GameRules.Check(catalogue, built));
         return errors;
     }
 }

@@ -21,21 +21,26 @@ public static class GameRules
         new LevelEndRule(),
     };
 
-    public static IReadOnlyList<ContentError> Check(ContentCatalogue content)
+    /// <summary>
+    /// Runs every rule; scenes already built by the files' own checks (<paramref name="built"/>) are taken as they
+    /// are, the others are built here.
+    /// </summary>
+    public static IReadOnlyList<ContentError> Check(ContentCatalogue content, IReadOnlyDictionary<string, ScenePrototype>? built = null)
     {
         var errors = new ErrorSink();
-        var context = Context(content);
+        var context = Context(content, built);
         foreach (var rule in All) rule.Check(context, errors);
         return errors.Errors;
     }
 
-    private static GameRuleContext Context(ContentCatalogue content)
+    private static GameRuleContext Context(ContentCatalogue content, IReadOnlyDictionary<string, ScenePrototype>? built)
     {
+        ScenePrototype Build(string name) => built is not null && built.TryGetValue(name, out var scene) ? scene : content.BuildScenePrototype(name);
         LevelSequence? sequence = null;
         var levels = new List<ScenePrototype>();
         if (content.FirstScene is not null && content.HasScene(content.FirstScene))
         {
-            var first = content.BuildScenePrototype(content.FirstScene);
+            var first = Build(content.FirstScene);
             foreach (var (manager, _) in first.All<LevelManager>())
                 sequence ??= manager.levels;
         }
@@ -44,8 +49,8 @@ public static class GameRules
             foreach (var level in sequence.levels)
             {
                 if (level is null || !seen.Add(level.name) || !content.HasScene(level.name)) continue;
-                var built = content.BuildScenePrototype(level.name);
-                if (built.Errors.Count == 0) levels.Add(built);
+                var scene = Build(level.name);
+                if (scene.Errors.Count == 0) levels.Add(scene);
             }
         var sequenceFile = sequence is null ? "" : content.AssetFile(sequence.ContentPath) ?? sequence.ContentPath;
         return new GameRuleContext(content, sequence, sequenceFile, levels);

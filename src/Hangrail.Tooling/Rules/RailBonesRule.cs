@@ -20,9 +20,9 @@ public sealed class RailBonesRule : IGameRule
             var drops = level.All<ClothDrop>().Count;
             foreach (var (hanger, path) in level.All<HangerAddon>())
             {
-                var bones = hanger.Bones.Count;
+                var bones = hanger.bones.Count;
                 // In 64 bits, so a huge start count cannot wrap round to a stack that looks empty.
-                var largest = (long)hanger.StartHangersCount + drops;
+                var largest = (long)hanger.startHangersCount + drops;
                 if (largest <= 0) continue;
                 var first = FirstSizeOffTheRail(largest, bones);
                 if (first == 0) continue;
@@ -31,7 +31,7 @@ public sealed class RailBonesRule : IGameRule
                 var wanted = largest <= MaxCountedStack ? $"at least {MinimumBones(largest)} bones" : $"a stack of at most {MaxCountedStack} hangers";
                 errors.Add(level.File, path + ".bones", wanted, $"{bones} bones",
                     $"the rail of {template} has {bones} bones, but level {level.Name} can give a stack of {largest} " +
-                    $"({hanger.StartHangersCount} start hangers and {drops} cloth drops); at {first} hangers the last one needs bone {last}.");
+                    $"({hanger.startHangersCount} start hangers and {drops} cloth drops); at {first} hangers the last one needs bone {last}.");
             }
         }
     }

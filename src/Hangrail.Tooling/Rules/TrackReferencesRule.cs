@@ -26,7 +26,7 @@ public sealed class TrackReferencesRule : IGameRule
             foreach (var (component, path) in level.Components)
             {
                 if (component.GetType().Assembly != GameAssembly) continue;
-                if (component is BotController { WallLayer: 0 })
+                if (component is BotController { wallLayer: 0 })
                     errors.Add(level.File, JsonPaths.Field(path, "wallLayer"), "a mask with at least one layer", "0",
                         $"{Describe(component)} in level '{level.Name}' has a 'wallLayer' of no layer, so it never finds a wall to walk to");
                 if (component is ITrackPart and TriggerDetector<ControllerTriggerer> { layerMask: 0 })

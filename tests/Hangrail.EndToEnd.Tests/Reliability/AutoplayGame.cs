@@ -1,7 +1,7 @@
-using Hangrail.Tooling.Autopilot;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Sdk;
 using Hangrail.Platform.Storage;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.EndToEnd.Tests.Reliability;
 

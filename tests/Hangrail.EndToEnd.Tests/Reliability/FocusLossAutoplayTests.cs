@@ -1,6 +1,6 @@
-using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Screens;
 using Hangrail.Platform.Core;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.EndToEnd.Tests.Reliability;
 

@@ -1,16 +1,17 @@
-using Hangrail.Tooling.Autopilot;
 using Hangrail.Game.Flow;
 using Hangrail.Game.Sound;
 using Hangrail.Platform.Audio;
 using Hangrail.Platform.Core;
 using Hangrail.Tests.Support;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.EndToEnd.Tests.Sound;
 
 /// <summary>
-/// Plays Level1 with the autopilot headless, with the game's sound recorded to a WAV file as the app's
-/// <c>--audio-out</c> does, and listens to it: every pickup, gem and finish line the run reported is heard starting
-/// within a frame of it, nothing clips, and the music plays on under the effects.
+/// Plays Level1 with the autopilot headless, and on into Level2 (whose mannequins it pays, so gems are heard too),
+/// with the game's sound recorded to a WAV file as the app's <c>--audio-out</c> does, and listens to it: every
+/// pickup, gem and finish line the runs reported is heard starting within a frame of it, nothing clips, and the
+/// music plays on under the effects.
 /// </summary>
 public sealed class ListeningTests : IDisposable
 {
@@ -23,7 +24,7 @@ public sealed class ListeningTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void A_played_level_is_heard_at_every_moment_the_run_reported_with_the_music_under_it()
+    public void Played_levels_are_heard_at_every_moment_the_runs_reported_with_the_music_under_them()
     {
         var path = Path.Combine(_folder, "level1.wav");
         var events = new List<(string What, int Frame)>();
@@ -36,28 +37,29 @@ public sealed class ListeningTests : IDisposable
             audio.RecordTo(wav);
             using var driver = SoundDriver.Start(engine, session.Catalogue.LoadAsset<SoundCues>(SoundCues.Path));
             driver.StartMusicNow();
-            var ended = -1;
+            var ended = new List<int>();
             engine.Module<LevelRuns>().RunCreated += run =>
             {
                 var frame = () => session.Host.FramesRun;
                 run.ClothHung += _ => events.Add(("pickup", frame()));
                 run.GemPaid += _ => events.Add(("gem", frame()));
                 run.FinishLineCrossed += _ => events.Add(("finish line", frame()));
-                run.Ended += _ => ended = frame();
+                run.Ended += _ => ended.Add(frame());
             };
             var autopilot = new Autopilot();
             session.Launch();
             Assert.True(session.Host.RunUntil(() =>
             {
                 autopilot.Drive(engine, session.Host.Input);
-                return ended >= 0 && session.Host.FramesRun > ended + 120;
-            }, 150 * 60), "Level1 did not end");
+                return ended.Count == 2 && session.Host.FramesRun > ended[1] + 120;
+            }, 2 * 150 * 60), $"{ended.Count} of the two levels ended");
             audio.Close();
         }
 
         var sound = WavFile.Read(path);
         var onsets = Onsets(sound);
         Assert.Contains(events, e => e.What == "pickup");
+        Assert.Contains(events, e => e.What == "gem");
         Assert.Contains(events, e => e.What == "finish line");
         foreach (var (what, frame) in events)
         {

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Hangrail.Tooling.Autopilot;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.UI;
+using Hangrail.Tooling.Autopilot;
 
 namespace Hangrail.Game.Tests.Autopilot;
 

@@ -1,8 +1,8 @@
 using System.Text.RegularExpressions;
 using Hangrail.Game.Flow;
-using Hangrail.Tooling.Rules;
 using Hangrail.Game.Tests.Runners;
 using Hangrail.Platform.Content;
+using Hangrail.Tooling.Rules;
 
 namespace Hangrail.Game.Tests.Rules;
 

@@ -16,7 +16,7 @@ public sealed class HangerAddonTests
     private static PlayerRig EmptyStack()
     {
         var rig = new PlayerRig(startHangers: 0);
-        PlayerRig.Author(rig.Hanger, "bones", rig.Hanger.Bones.Take(30).ToList());
+        rig.Hanger.bones = rig.Hanger.bones.Take(30).ToList();
         rig.Host.Step(2);
         return rig;
     }
@@ -31,7 +31,7 @@ public sealed class HangerAddonTests
     public void Hangers_spread_over_the_bones_and_the_rail_stretches_only_from_four(int count, int[] bones)
     {
         using var rig = EmptyStack();
-        var rail = rig.Hanger.Target;
+        var rail = rig.Hanger.target;
         var authored = rail.LocalScale;
         var shirt = rig.Cloth("shirt_lavender");
         for (var i = 0; i < count; i++) rig.Hanger.AddHanger(shirt);
@@ -42,14 +42,14 @@ public sealed class HangerAddonTests
         Near(expectedZ, rail.LocalScale.Z);
         Near(authored.X, rail.LocalScale.X);
         // Re-seated hangers keep their world scale and sit on the bone itself.
-        foreach (var hanger in rig.Hanger.Hangers) Assert.Equal(Vector3.Zero, hanger.Transform.LocalPosition);
+        foreach (var hanger in rig.Hanger.hangers) Assert.Equal(Vector3.Zero, hanger.Transform.LocalPosition);
     }
 
     [Fact]
     public void The_rail_stretch_takes_0_3_seconds()
     {
         using var rig = EmptyStack();
-        var rail = rig.Hanger.Target;
+        var rail = rig.Hanger.target;
         var start = rail.LocalScale.Z;
         for (var i = 0; i < 4; i++) rig.Hanger.AddHanger(null);
         rig.Host.RunSeconds(0.1f);
@@ -65,11 +65,11 @@ public sealed class HangerAddonTests
         var cloths = new[] { "shirt_lavender", "pants_teal", "dress_coral", "shirt_sunflower" }.Select(rig.Cloth).ToArray();
         foreach (var cloth in cloths) rig.Hanger.AddHanger(cloth);
         rig.Host.RunSeconds(0.4f);
-        var bones = rig.Hanger.Bones;
-        var rail = rig.Hanger.Target.LocalScale;
+        var bones = rig.Hanger.bones;
+        var rail = rig.Hanger.target.LocalScale;
         // Something else already hangs on the bones the stack will move to.
         foreach (var index in new[] { 13, 23 }) new SceneObject("tag").Transform.SetParent(bones[index]);
-        var second = rig.Hanger.Hangers[1];
+        var second = rig.Hanger.hangers[1];
         var worldScale = second.Transform.LossyScale;
 
         var removed = rig.Hanger.RemoveHanger();
@@ -79,10 +79,10 @@ public sealed class HangerAddonTests
         rig.Host.RunSeconds(0.4f);
 
         Assert.Equal(new[] { 3, 13, 23 }, rig.BoneIndices());
-        foreach (var hanger in rig.Hanger.Hangers) Assert.Equal(0, hanger.Transform.GetSiblingIndex());
-        Assert.Equal(rail, rig.Hanger.Target.LocalScale);
+        foreach (var hanger in rig.Hanger.hangers) Assert.Equal(0, hanger.Transform.GetSiblingIndex());
+        Assert.Equal(rail, rig.Hanger.target.LocalScale);
         Assert.True(Vector3.Distance(worldScale, second.Transform.LossyScale) < 1e-4f);
-        Assert.Equal(cloths.Skip(1).Select(c => c.id), rig.Hanger.Hangers.Select(h => h.id));
+        Assert.Equal(cloths.Skip(1).Select(c => c.id), rig.Hanger.hangers.Select(h => h.id));
         // The whole removed hanger went at the end of the frame, hook and cloth with it.
         Assert.False(EngineObject.Exists(removed.Owner));
         Assert.False(EngineObject.Exists(removed.clothObj));
@@ -104,13 +104,13 @@ public sealed class HangerAddonTests
         full.Hanger.AddHanger(shirt);
         full.Hanger.AddHanger(pants);
         full.Hanger.AddHanger(null);
-        var models = full.Hanger.Hangers.Take(2).Select(h => h.clothObj).ToArray();
+        var models = full.Hanger.hangers.Take(2).Select(h => h.clothObj).ToArray();
 
         var taken = full.Hanger.RemoveAllHanger();
 
         Assert.Equal(new[] { shirt.id, pants.id }, taken.Select(h => h.id));
         Assert.Equal(models, taken.Select(h => h.clothObj));
-        var left = Assert.Single(full.Hanger.Hangers);
+        var left = Assert.Single(full.Hanger.hangers);
         Assert.False(left.isFilled);
         full.Host.Step();
         Assert.Equal(new[] { 3 }, full.BoneIndices());
@@ -128,7 +128,7 @@ public sealed class HangerAddonTests
         rig.Hanger.AddHanger(rig.Cloth("pants_coral"));
         Assert.False(rig.Hanger.IsNoHanagers());
         Assert.Equal(2, rig.Hanger.GetHangersCount);        // filled the first empty one
-        Assert.True(rig.Hanger.Hangers[0].isFilled);
+        Assert.True(rig.Hanger.hangers[0].isFilled);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public sealed class HangerAddonTests
         var shirt = rig.Cloth("shirt_lavender");
         var dress = rig.Cloth("dress_sunflower");
         rig.Hanger.AddHanger(shirt);
-        var hanger = rig.Hanger.Hangers[0];
+        var hanger = rig.Hanger.hangers[0];
         var first = hanger.clothObj!;
         Assert.False(first.GetComponent<Animator>()!.Enabled); // hangs still, unlike the pickup's model
         Assert.Same(hanger.parent, first.Transform.Parent);
@@ -173,8 +173,8 @@ public sealed class HangerAddonTests
         var shirt = rig.Cloth("shirt_sunflower");
         rig.Hanger.AddHanger(shirt);
         Assert.Equal(3, rig.Hanger.GetHangersCount);
-        Assert.Equal(shirt.id, rig.Hanger.Hangers[0].id);
-        Assert.False(rig.Hanger.Hangers[1].isFilled);
+        Assert.Equal(shirt.id, rig.Hanger.hangers[0].id);
+        Assert.False(rig.Hanger.hangers[1].isFilled);
 
         // Every hanger filled: the next pickup appends a filled hanger at the end.
         rig.Hanger.AddHanger(shirt);
@@ -182,7 +182,7 @@ public sealed class HangerAddonTests
         var pants = rig.Cloth("pants_teal");
         rig.Hanger.AddHanger(pants);
         Assert.Equal(4, rig.Hanger.GetHangersCount);
-        Assert.Equal(pants.id, rig.Hanger.Hangers[3].id);
+        Assert.Equal(pants.id, rig.Hanger.hangers[3].id);
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public sealed class HangerAddonTests
         rig.Host.Step();
 
         var girlFront = 0.38f; // her toes at the front of a stride reach no further forward than this
-        foreach (var hanger in rig.Hanger.Hangers)
+        foreach (var hanger in rig.Hanger.hangers)
             foreach (var renderer in hanger.clothObj!.GetComponentsInChildren<Platform.Rendering.MeshRenderer>())
             {
                 var t = renderer.Transform;
@@ -213,16 +213,16 @@ public sealed class HangerAddonTests
         rig.Host.Step(2);
         var dress = rig.Cloth("dress_coral");
         for (var i = 0; i < 10; i++) rig.Hanger.AddHanger(dress);
-        var camera = rig.CameraAddon.Camera;
+        var camera = rig.CameraAddon.camera;
         var narrow = camera.FieldOfView;
         rig.Host.RunSeconds(10f);
         Assert.True(camera.FieldOfView > narrow + 5f, $"the view stayed at {camera.FieldOfView}");
 
-        foreach (var hanger in rig.Hanger.Hangers)
+        foreach (var hanger in rig.Hanger.hangers)
             foreach (var renderer in hanger.clothObj!.GetComponentsInChildren<Platform.Rendering.MeshRenderer>())
             {
                 var p = camera.WorldToViewportPoint(renderer.Transform.Position);
-                Assert.True(p.Z > 0f && p.X is > 0f and < 1f && p.Y is > 0f and < 1f, $"{renderer.Owner.Name} of a hanger on bone {rig.BoneIndices()[rig.Hanger.Hangers.ToList().IndexOf(hanger)]} is out of view at {p}");
+                Assert.True(p.Z > 0f && p.X is > 0f and < 1f && p.Y is > 0f and < 1f, $"{renderer.Owner.Name} of a hanger on bone {rig.BoneIndices()[rig.Hanger.hangers.ToList().IndexOf(hanger)]} is out of view at {p}");
             }
     }
 }

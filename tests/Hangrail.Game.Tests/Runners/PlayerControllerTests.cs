@@ -83,9 +83,9 @@ public sealed class PlayerControllerTests
     public void The_view_eases_toward_the_stacks_width_by_a_hundredth_a_step_settles_within_a_tenth_and_fixes_at_80_for_the_finish()
     {
         using var rig = new PlayerRig(startHangers: 5);
-        PlayerRig.Author(rig.CameraAddon, "standartFow", 60f);
-        PlayerRig.Author(rig.CameraAddon, "fowPerHanger", 2f);
-        var camera = rig.CameraAddon.Camera;
+        rig.CameraAddon.standartFow = 60f;
+        rig.CameraAddon.fowPerHanger = 2f;
+        var camera = rig.CameraAddon.camera;
         camera.FieldOfView = 60f;
         rig.Host.RunSeconds(0.5f);
         Assert.Equal(5, rig.Hanger.GetHangersCount);
@@ -182,7 +182,7 @@ public sealed class PlayerControllerTests
 
         // Pins for fewer than two hands are an authoring error the validator names, not a fault every frame.
         var ik = rig.Root.GetComponentInChildren<IKHandAnimation>()!;
-        PlayerRig.Author(ik, "positions", new[] { left });
+        ik.positions = new[] { left };
         var error = Assert.Throws<Platform.Content.ContentException>(ik.OnValuesValidated);
         Assert.Contains("two hand points", error.Message);
     }
@@ -197,13 +197,13 @@ public sealed class PlayerControllerTests
         rig.Host.KeyDown(Key.Left);
         rig.Host.RunSeconds(1f);
         var from = rig.Position;
-        var view = rig.CameraAddon.Camera.FieldOfView;
+        var view = rig.CameraAddon.camera.FieldOfView;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         rig.Host.Step(100);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(rig.Position.Z > from.Z + 8f, "she walked all the while");
-        Assert.NotEqual(view, rig.CameraAddon.Camera.FieldOfView); // and the view was still easing
+        Assert.NotEqual(view, rig.CameraAddon.camera.FieldOfView); // and the view was still easing
     }
 }

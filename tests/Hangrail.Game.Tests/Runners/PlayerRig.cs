@@ -40,7 +40,7 @@ public sealed class PlayerRig : IDisposable
         Root = SceneObject.Instantiate(prototype);
         Player = Root.GetComponent<PlayerController>()!;
         Hanger = Player.GetHanger;
-        if (startHangers is { } count) Author(Hanger, "startHangersCount", count);
+        if (startHangers is { } count) Hanger.startHangersCount = count;
         Walker = Root.GetComponent<SimpleWalkerController>()!;
         Input = Root.GetComponent<JoystickInput>()!;
         CameraAddon = Root.GetComponent<CameraAddon>()!;
@@ -68,14 +68,8 @@ public sealed class PlayerRig : IDisposable
     /// <summary>The bone index each hanger of the stack sits on, front first.</summary>
     public int[] BoneIndices()
     {
-        var bones = Hanger.Bones;
-        return Hanger.Hangers.Select(h => bones.ToList().IndexOf(h.Transform.Parent!)).ToArray();
-    }
-
-    public static void Author(object target, string field, object? value)
-    {
-        var f = AuthoredFields.Find(target.GetType(), field) ?? throw new ArgumentException($"{target.GetType().Name} has no authored field '{field}'.");
-        f.SetValue(target, value);
+        var bones = Hanger.bones;
+        return Hanger.hangers.Select(h => bones.ToList().IndexOf(h.Transform.Parent!)).ToArray();
     }
 
     // The level's own UI, initialised as the game manager does.

@@ -38,7 +38,7 @@ public sealed class UpdatableTests : IDisposable
         second.positionOffset = new Vector3(0f, 1f, 0f);
         second.isFollowRotation = true;
         var root = new SceneObject("root").AddComponent<Updatable>();
-        root.Updatables.AddRange(new Updatable[] { follower, second });
+        root.updatables.AddRange(new Updatable[] { follower, second });
 
         _host.Step(10);
         Assert.Equal(Vector3.Zero, follower.Transform.Position);

@@ -28,14 +28,20 @@ public sealed class KilledPurchaseTests : IDisposable
         {
             using var child = ChildProcess.Start("shopper", path);
             Assert.Equal("ready", child.StandardOutput.ReadLine());
-            // Sometimes before the first purchase is written, mostly somewhere among the next few dozen.
+            // Some purchases written whole, then one more under way when the kill comes, at a random moment of it.
             var reports = random.Next(0, 30);
             for (var i = 0; i < reports; i++)
+            {
+                child.StandardInput.WriteLine("buy");
+                child.StandardInput.Flush();
                 if (child.StandardOutput.ReadLine() is null)
                 {
                     child.WaitForExit();
                     Assert.Fail($"life {life}: the shopper stopped with exit {child.ExitCode}: " + child.StandardError.ReadToEnd());
                 }
+            }
+            child.StandardInput.WriteLine("buy");
+            child.StandardInput.Flush();
             var pause = Stopwatch.StartNew();
             var ticks = random.Next(0, (int)(Stopwatch.Frequency / 200));
             while (pause.ElapsedTicks < ticks) Thread.SpinWait(20);
@@ -47,8 +53,7 @@ public sealed class KilledPurchaseTests : IDisposable
             Assert.Equal(owned.Length, owned.Distinct().Count());
             // Every gem is either still there or in exactly one item bought.
             Assert.Equal(Gems, store.GetInt("GemCount") + owned.Sum(id => prices[id]));
-            Assert.True(owned.Length >= bought, $"life {life}: {owned.Length} items owned, {bought} before it");
-            Assert.True(owned.Length >= bought + reports, $"life {life}: {reports} purchases were reported written, {owned.Length - bought} are kept");
+            Assert.InRange(owned.Length - bought, reports, reports + 1);
             bought = owned.Length;
         }
         Assert.True(bought > 100, $"only {bought} purchases in 100 lives");

@@ -24,11 +24,11 @@ public sealed class FinishColourTests : IDisposable
         var colours = line.materials.Take(FinishLine.MaterialCycle).Select(m => m.Color).ToArray();
 
         for (var i = 0; i < colours.Length; i++)
-        for (var j = i + 1; j < colours.Length; j++)
-        {
-            var difference = ColourVision.Difference(colours[i], colours[j], sight);
-            Assert.True(difference >= Apart, $"{sight}: strips {i} and {j} are only {difference:F1} apart");
-        }
+            for (var j = i + 1; j < colours.Length; j++)
+            {
+                var difference = ColourVision.Difference(colours[i], colours[j], sight);
+                Assert.True(difference >= Apart, $"{sight}: strips {i} and {j} are only {difference:F1} apart");
+            }
     }
 
     [Fact]

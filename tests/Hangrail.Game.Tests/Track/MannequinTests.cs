@@ -37,7 +37,7 @@ public sealed class MannequinTests : TrackFixture
         var obj = Child(m, name, Vector3.Zero).Owner;
         var renderer = obj.AddComponent<SkinnedMeshRenderer>();
         var part = obj.AddComponent<BodyPart>();
-        AuthoredFields.Find(typeof(BodyPart), "skinMeshRenderer")!.SetValue(part, renderer);
+        part.skinMeshRenderer = renderer;
         part.id = id;
         obj.SetActive(active);
         return part;

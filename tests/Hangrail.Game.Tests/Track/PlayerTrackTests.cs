@@ -32,7 +32,7 @@ public sealed class PlayerTrackTests : IDisposable
     private void Run(float seconds) => _rig.Host.Step((int)MathF.Round(seconds / PlayerRig.Step));
 
     /// <summary>The stack as text, front first: a cloth id per filled hanger, 0 per empty one.</summary>
-    private string Hangers() => string.Join(",", Stack.Hangers.Select(h => h.isFilled ? h.id : 0));
+    private string Hangers() => string.Join(",", Stack.hangers.Select(h => h.isFilled ? h.id : 0));
 
     /// <summary>Fills the stack: <paramref name="filled"/> clothes (from the catalogue's order), then empty hangers.</summary>
     private void Load(int filled, int empty)
@@ -74,7 +74,7 @@ public sealed class PlayerTrackTests : IDisposable
         Assert.False(drop.IsAlive);
         Assert.False(model.IsAlive);
         // The pickup leaves the cloth as the stack hung it; how it arrives is for the run's effects (their own tests).
-        var arrived = Stack.Hangers.Last(h => h.isFilled).clothObj!;
+        var arrived = Stack.hangers.Last(h => h.isFilled).clothObj!;
         var scale = SceneObject.Instantiate(drop.cloth.prefab!).Transform.LocalScale;
         Run(0.5f);
         Assert.Equal(expected.Replace("C", drop.cloth.id.ToString()), Hangers());
@@ -122,7 +122,7 @@ public sealed class PlayerTrackTests : IDisposable
     {
         Load(4, 1);
         var obstacle = Part<HangerObstacle>("hanger_obstacle");
-        var taken = Stack.Hangers.Take(3).Select(h => h.clothObj!.Name).ToArray();
+        var taken = Stack.hangers.Take(3).Select(h => h.clothObj!.Name).ToArray();
         Meet(obstacle);
         Assert.False(obstacle.collider.isTrigger);
         Assert.Equal($"{_catalogue.cloths[3].id},0", Hangers());

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Hangrail.Tooling.Rules;
 using Hangrail.Game.Track;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
+using Hangrail.Tooling.Rules;
 
 namespace Hangrail.Game.Tests.Track;
 

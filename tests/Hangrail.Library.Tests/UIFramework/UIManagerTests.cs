@@ -33,7 +33,7 @@ public sealed class UIManagerTests : UiFixture
     {
         _manager = new SceneObject("[UI]").AddComponent<UIManager>();
         _manager.Config = new UIConfig();
-        Author(_manager, "screens", windows);
+        _manager.screens = windows;
         Assert.Same(_manager, UIManager.I);
     }
 

@@ -1,4 +1,5 @@
 using Hangrail.Platform.Audio;
+using Hangrail.Platform.Core;
 using Hangrail.Platform.Hosting;
 using Hangrail.Tests.Support;
 
@@ -107,6 +108,30 @@ public sealed class AudioModuleTests : IDisposable
         var clip = Clip(0.5f);
         for (var i = 0; i < 5000; i++) Assert.True(_audio.PlayEffect(clip).IsNone);
         Assert.Equal(0, _audio.Mixer.RequestsRefused);
+    }
+
+    [Fact]
+    public void A_recording_whose_file_fills_up_stops_with_one_line_and_the_game_plays_on()
+    {
+        using var log = Log.Capture();
+        _audio.RecordTo(new FullDisk());
+        _audio.PlayMusic(Clip(0.2f));
+
+        _host.Step(30);
+
+        Assert.Equal("No space left on device", _audio.RecordingError);
+        Assert.False(_audio.Audible);
+        Assert.Single(log.Lines, line => line.Contains("recording stopped"));
+    }
+
+    private sealed class FullDisk : IPcmSink
+    {
+        private int _writes;
+
+        public void Write(ReadOnlySpan<float> frames)
+        {
+            if (++_writes > 3) throw new IOException("No space left on device");
+        }
     }
 
     private sealed class Recording : IPcmSink

@@ -90,7 +90,8 @@ public sealed class SynthesisTests
     {
         var loop = new MusicLoop
         {
-            tempo = 120, beatsPerBar = 4,
+            tempo = 120,
+            beatsPerBar = 4,
             tracks =
             [
                 new MusicTrack { instrument = new SoundLayer { attack = 0.002f, decay = 0.1f, sustain = 0.5f, release = 0.4f }, bars = ["-:1 A4:1 -:1 A5:1", "-:3.5 A4:0.5"] },

@@ -14,9 +14,9 @@ public sealed class DeformMathTests
     {
         var list = new List<Vector3>();
         foreach (var x in new[] { -2f, 0f, 2f })
-        foreach (var y in new[] { -0.5f, 0.5f })
-        foreach (var z in new[] { -0.5f, 0.5f })
-            list.Add(new Vector3(x + 10, y, z));
+            foreach (var y in new[] { -0.5f, 0.5f })
+                foreach (var z in new[] { -0.5f, 0.5f })
+                    list.Add(new Vector3(x + 10, y, z));
         return list.ToArray();
     }
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Input;
-using Hangrail.Platform.UI;
 using Hangrail.Platform.Tests.UI;
+using Hangrail.Platform.UI;
 using static Hangrail.Platform.Tests.UI.UiScene;
 
 namespace Hangrail.Platform.Tests.Input;

@@ -15,10 +15,8 @@ public sealed class MaterialTests
         Assert.Equal("_Stripes", Material.PropertyName(id));
 
         var m = new Material();
-        typeof(Material).GetField("ints", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .SetValue(m, new[] { new MaterialIntProperty { name = "_Stripes", value = 3 } });
-        typeof(Material).GetField("floats", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .SetValue(m, new[] { new MaterialFloatProperty { name = "_Glow", value = 0.25f } });
+        m.ints = new[] { new MaterialIntProperty { name = "_Stripes", value = 3 } };
+        m.floats = new[] { new MaterialFloatProperty { name = "_Glow", value = 0.25f } };
         m.OnLoaded();
 
         Assert.True(m.HasInt(id));
@@ -65,9 +63,8 @@ public sealed class MaterialTests
     public void A_bad_authored_property_is_rejected_with_its_field(string what, MaterialIntProperty[] ints, MaterialFloatProperty[] floats, string field)
     {
         var m = new Material();
-        const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
-        typeof(Material).GetField("ints", Private)!.SetValue(m, ints);
-        typeof(Material).GetField("floats", Private)!.SetValue(m, floats);
+        m.ints = ints;
+        m.floats = floats;
         var e = Assert.Throws<InvalidDataException>(m.OnLoaded);
         Assert.True(e.Message.StartsWith(field), $"{what}: {e.Message}");
     }

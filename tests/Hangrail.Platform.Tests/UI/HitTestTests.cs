@@ -31,7 +31,7 @@ public sealed class HitTestTests
         bool innerIgnoresParents, string expected)
     {
         var (s, outer, inner, _, _) = Build();
-        using var _s = s;
+        using var owned = s;
         outer.Alpha = outerAlpha;
         outer.blocksRaycasts = outerBlocks;
         inner.Alpha = innerAlpha;
@@ -46,7 +46,7 @@ public sealed class HitTestTests
     public void Targets_opting_out_inactive_objects_and_disabled_elements_let_the_pointer_through()
     {
         var (s, _, inner, backdrop, button) = Build();
-        using var _s = s;
+        using var owned = s;
 
         button.raycastTarget = false;
         Assert.Same(backdrop, s.Ui.Raycast(ButtonPoint));
@@ -91,7 +91,7 @@ public sealed class HitTestTests
     public void The_drawing_walk_gives_screen_rectangles_and_the_product_of_group_alphas()
     {
         var (s, outer, inner, _, button) = Build();
-        using var _s = s;
+        using var owned = s;
         outer.Alpha = 0.5f;
         inner.Alpha = 0.4f;
         button.color = new Color(1f, 0f, 0f, 0.5f);

@@ -34,7 +34,7 @@ public sealed class JoystickTests
     public void A_press_places_the_stick_and_dragging_gives_the_offset_over_the_radius_up_to_the_radius()
     {
         var (s, stick, ring, knob) = Build();
-        using var _s = s;
+        using var owned = s;
         s.Host.MouseDown(new Vector2(300, 400));
         s.Host.Step();
         Assert.True(stick.IsPressed);
@@ -70,7 +70,7 @@ public sealed class JoystickTests
     public void The_radius_is_in_canvas_units_so_a_smaller_window_needs_a_shorter_drag()
     {
         var (s, stick, _, _) = Build(540, 960);
-        using var _s = s;
+        using var owned = s;
         s.Host.TouchDown(7, new Vector2(150, 200));
         s.Host.Step();
         s.Host.TouchDown(7, new Vector2(150, 237.5f));
@@ -88,7 +88,7 @@ public sealed class JoystickTests
     public void Horizontal_snapping_gives_minus_one_zero_or_one(float dragX, float deadZone, float expected)
     {
         var (s, stick, _, _) = Build();
-        using var _s = s;
+        using var owned = s;
         stick.snapHorizontal = true;
         stick.DeadZone = deadZone;
         s.Host.MouseDown(new Vector2(500, 500));
@@ -103,7 +103,7 @@ public sealed class JoystickTests
     public void Keys_feed_the_same_axes_and_a_deactivated_joystick_reads_zero()
     {
         var (s, stick, ring, _) = Build();
-        using var _s = s;
+        using var owned = s;
         s.Host.KeyDown(Key.Right);
         s.Host.Step();
         Assert.Equal(1f, stick.Horizontal);
@@ -143,7 +143,7 @@ public sealed class JoystickTests
     public void The_stick_follows_its_pointer_while_a_window_comes_over_it()
     {
         var (s, stick, _, _) = Build();
-        using var _s = s;
+        using var owned = s;
         var windows = s.Canvas("windows", sortOrder: 10);
         var journal = new List<string>();
         var window = Image("window", windows.Transform);
@@ -179,7 +179,7 @@ public sealed class JoystickTests
     public void A_second_pointer_does_not_take_over_a_held_stick()
     {
         var (s, stick, _, _) = Build();
-        using var _s = s;
+        using var owned = s;
         s.Host.TouchDown(1, new Vector2(500, 500));
         s.Host.Step();
         s.Host.TouchDown(2, new Vector2(800, 300));

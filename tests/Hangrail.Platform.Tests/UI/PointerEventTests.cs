@@ -28,7 +28,7 @@ public sealed class PointerEventTests
     public void A_click_needs_the_press_and_the_release_on_the_same_element()
     {
         var (s, journal, _, _) = Build();
-        using var _s = s;
+        using var owned = s;
         s.Host.Click(OnA);
         Assert.Equal(new[] { "A:down", "A:up", "A:click" }, journal);
 
@@ -85,7 +85,7 @@ public sealed class PointerEventTests
     public void Touches_are_followed_one_by_one_by_finger_id()
     {
         var (s, journal, _, _) = Build();
-        using var _s = s;
+        using var owned = s;
         s.Host.TouchDown(3, OnA);
         s.Host.Step();
         s.Host.TouchDown(5, OnB);
@@ -103,7 +103,7 @@ public sealed class PointerEventTests
     public void Over_UI_answers_for_the_mouse_and_for_each_finger()
     {
         var (s, _, a, _) = Build();
-        using var _s = s;
+        using var owned = s;
         var events = new SceneObject("event_system").AddComponent<EventSystem>();
 
         s.Host.MoveMouse(OnA);
@@ -128,7 +128,7 @@ public sealed class PointerEventTests
     public void A_failing_handler_is_logged_and_the_others_still_get_their_events()
     {
         var (s, journal, a, _) = Build();
-        using var _s = s;
+        using var owned = s;
         a.Owner.AddComponent<Thrower>();
         using var log = Log.Capture();
         s.Host.Click(OnA);

@@ -114,7 +114,8 @@ public static class OwnProcessChild
             parent.WaitForExit();
             Console.Error.WriteLine($"{Command}: the test host (process {pid}) is gone; this test ends with it");
             Environment.Exit(ExitOrphaned);
-        }) { IsBackground = true, Name = "test host watch" };
+        })
+        { IsBackground = true, Name = "test host watch" };
         watch.Start();
     }
 }

@@ -67,7 +67,13 @@ public sealed class OwnProcessTestRunner(ITest test, IMessageBus messageBus, Typ
 
     private static string Signal(int number) => number switch
     {
-        4 => "SIGILL", 6 => "SIGABRT", 7 => "SIGBUS", 8 => "SIGFPE", 9 => "SIGKILL", 11 => "SIGSEGV", 15 => "SIGTERM",
+        4 => "SIGILL",
+        6 => "SIGABRT",
+        7 => "SIGBUS",
+        8 => "SIGFPE",
+        9 => "SIGKILL",
+        11 => "SIGSEGV",
+        15 => "SIGTERM",
         _ => "signal " + number,
     };
 

@@ -1,19 +1,19 @@
 using System.Globalization;
 using System.Numerics;
 using Hangrail.Game.Flow;
-using Hangrail.Game.Screens;
+using Hangrail.Game.Shop;
 using Hangrail.Library.UIFramework;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Rendering;
 using Hangrail.Platform.UI;
 
-namespace Hangrail.Game.Shop;
+namespace Hangrail.Game.Screens;
 
 /// <summary>
 /// The shop window, opened from the start screen: a card per catalogue item in a row per slot, the girl turning on a
 /// pedestal in the middle wearing what is worn (or the chosen item, to try it), and one action button: BUY with
 /// the price, WEAR for an owned item, WORN for the one on. A purchase puts the item on at once, on the preview and
-/// on her in the level. BACK (or Escape) returns to the start screen.
+/// on her in the level. BACK (its keys: Escape, Backspace, the pad's B) returns to the start screen.
 /// </summary>
 public sealed class ShopScreen : ScreenView
 {
@@ -34,8 +34,9 @@ public sealed class ShopScreen : ScreenView
 
     /// <summary>The girl on her pedestal, copied in front of the camera while the shop is up.</summary>
     [Required] public SceneObject previewPrefab = null!;
-    public float previewDistance = 5f;
-    public float previewDrop = 0.9f;
+    /// <summary>How far along the camera's view the preview stands, and how far below that point (negative: above).</summary>
+    public float previewDistance = 6f;
+    public float previewDrop = -0.5f;
     public float turnDegreesPerSecond = 60f;
 
     private readonly List<ShopCard> _cards = new();
@@ -93,7 +94,6 @@ public sealed class ShopScreen : ScreenView
         if (_preview is null || !EngineObject.Exists(_preview)) return;
         _turn = (_turn + turnDegreesPerSecond * Time.UnscaledDeltaTime) % 360f;
         _preview.Transform.LocalRotation = _previewFacing * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _turn * MathF.PI / 180f);
-        if (Engine.Current.Input.GetKeyDown(Hangrail.Platform.Input.Key.Escape)) Close();
     }
 
     private Quaternion _previewFacing = Quaternion.Identity;
@@ -167,7 +167,7 @@ public sealed class ShopScreen : ScreenView
         if (cam is null) return;
         var forward = cam.Transform.Forward;
         var flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
-        var at = cam.Transform.Position + forward * previewDistance - Vector3.UnitY * previewDrop;
+        var at = cam.Transform.Position + forward * previewDistance - cam.Transform.Up * previewDrop;
         _preview = SceneObject.Instantiate(previewPrefab, at, Quaternion.Identity);
         // She faces the camera, then turns from there.
         _previewFacing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-flat.X, -flat.Z));

@@ -1,7 +1,7 @@
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Tweening;
 
-namespace Hangrail.Game.Track;
+namespace Hangrail.Game.Effects;
 
 /// <summary>
 /// A small scale pop that makes a cloth feel arrived. It works on scale alone, which comes back to where it was,

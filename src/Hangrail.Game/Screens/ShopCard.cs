@@ -1,9 +1,10 @@
 using System.Globalization;
+using Hangrail.Game.Shop;
 using Hangrail.Library.UIFramework;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.UI;
 
-namespace Hangrail.Game.Shop;
+namespace Hangrail.Game.Screens;
 
 /// <summary>
 /// One item's card in the shop: a swatch of its colour, its price beside the gem icon until it is owned, a tick

@@ -39,6 +39,12 @@ public sealed record AppOptions
     /// <summary>Start with every sound off (the settings are left as they are).</summary>
     public bool Mute { get; init; }
 
+    /// <summary>Record the run into this file (the version, content, seed, settings and every frame's time step and input) to replay it.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recording back and check that the run ends in the state it recorded.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Print the usage text and exit.</summary>
     public bool ShowHelp { get; init; }
 

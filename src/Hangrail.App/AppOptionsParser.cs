@@ -25,6 +25,10 @@ public static class AppOptionsParser
           --levels N        with --autoplay: quit once N levels are completed and the next one is open
           --audio-out FILE  with --headless: render the game's sound to FILE (.wav), frame by frame
           --mute            start with every sound off (the settings are kept)
+          --record FILE     record the run into FILE: the version, the content's hash, the seed, the settings
+                            that change play and every frame's time step and input
+          --replay FILE     play FILE back (headless or in the window) in a data folder of its own, from the
+                            progress it recorded, and check that it ends in the state it recorded
           --version         print the version (and the commit it was built from)
           --help            show this text
 
@@ -32,8 +36,9 @@ public static class AppOptionsParser
                        the window's size, place and full screen are kept in the data directory (window.json)
 
         exit codes: 0 done, 1 the data directory cannot be made or written in, 2 bad arguments or a content error,
-                    3 no window could be opened, or the screenshot or the audio file could not be saved,
+                    3 no window could be opened, or the screenshot, the audio file or the recording could not be saved,
                     4 the autopilot did not complete the --levels asked for within --frames,
+                    5 a replay ended in another state than its recording did, or was stopped before its end,
                     70 the game crashed: a report was written to the data directory (the line printed names it),
                     130 and 143 stopped by SIGINT (Ctrl+C) and SIGTERM, the progress saved
         """;
@@ -102,6 +107,12 @@ public static class AppOptionsParser
                     NoValue(flag, inlineValue);
                     options = options with { Mute = true };
                     break;
+                case "--record":
+                    options = options with { Record = Value(args, ref i, flag, inlineValue, "a file to record into") };
+                    break;
+                case "--replay":
+                    options = options with { Replay = Value(args, ref i, flag, inlineValue, "a recording to play") };
+                    break;
                 case "--screenshot":
                     options = options with { Screenshot = Value(args, ref i, flag, inlineValue, "a file name ending in .png") };
                     break;
@@ -121,6 +132,17 @@ public static class AppOptionsParser
             if (!options.Headless) throw new AppOptionsException("--audio-out renders the sound headless; add --headless (the window plays it through the sound device)");
             if (!audio.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
                 throw new AppOptionsException($"--audio-out writes a WAV file, so the file name must end in .wav, found '{audio}'");
+        }
+        if (options.Replay is not null && !options.ShowHelp)
+        {
+            // Everything that decides how the run goes comes from the recording.
+            if (options.Record is not null) throw new AppOptionsException("--replay and --record cannot be given together");
+            foreach (var (given, name) in new[]
+                     {
+                         (options.Autoplay, "--autoplay"), (options.Seed is not null, "--seed"), (options.Scene is not null, "--scene"),
+                         (options.Frames is not null, "--frames"), (options.DataDirectory is not null, "--data-dir"),
+                     })
+                if (given) throw new AppOptionsException($"--replay plays what the recording holds, so {name} cannot be given with it");
         }
         if (options.Levels is not null && !options.Autoplay && !options.ShowHelp)
             throw new AppOptionsException("--levels counts the levels the autopilot completes, so it needs --autoplay");

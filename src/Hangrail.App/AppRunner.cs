@@ -1,9 +1,12 @@
+using System.Security.Cryptography;
 using Hangrail.Desktop;
 using Hangrail.Game.Flow;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Diagnostics;
 using Hangrail.Platform.Hosting;
+using Hangrail.Platform.Input;
+using Hangrail.Platform.Replay;
 using Hangrail.Platform.Sdk;
 using Hangrail.Platform.Storage;
 using Hangrail.Tooling.Rules;
@@ -24,6 +27,7 @@ public sealed class AppRunner
     public const int ExitBadInput = 2;
     public const int ExitWindow = 3;
     public const int ExitAutoplayUnfinished = 4;
+    public const int ExitReplayDiffers = 5;
     public const int ExitCrashed = 70;
 
     public const string PreferencesFileName = GameStartup.PreferencesFileName;
@@ -42,6 +46,12 @@ public sealed class AppRunner
         _out = output;
         _error = error;
     }
+
+    /// <summary>
+    /// Writes each frame's input in place of the player (for tests that play by hand through the whole app);
+    /// the autopilot, when asked for, takes precedence.
+    /// </summary>
+    public Action<Engine, InputFrame>? InputScript { get; set; }
 
     /// <summary>The data directory of the run, once it is known; crash reports go there.</summary>
     public string? DataDirectoryInUse => _dataDirectory;
@@ -139,6 +149,23 @@ public sealed class AppRunner
             return ExitOk;
         }
 
+        ReplaySession? replay = null;
+        if (options.Replay is { } recordingPath)
+        {
+            try
+            {
+                replay = ReplaySession.Open(recordingPath);
+            }
+            catch (RecordingException e)
+            {
+                _error.WriteLine(e.Message);
+                return ExitBadInput;
+            }
+            options = options with { DataDirectory = replay.DataDirectory, Seed = replay.Seed, Scene = replay.Scene };
+        }
+        // Disposed last, after the log in its folder is closed.
+        using var replayFolder = replay;
+
         string dataDirectory;
         try
         {
@@ -164,7 +191,12 @@ public sealed class AppRunner
         _logFile = logFile;
         try
         {
-            return Play(options, dataDirectory);
+            return Play(options, dataDirectory, replay);
+        }
+        catch (RecordingException e)
+        {
+            Fail(e.Message);
+            return ExitBadInput;
         }
         catch (ContentErrorMarker e)
         {
@@ -187,9 +219,12 @@ public sealed class AppRunner
         }
     }
 
-    private int Play(AppOptions options, string dataDirectory)
+    private int Play(AppOptions options, string dataDirectory, ReplaySession? replay)
     {
         var contentDirectory = options.ContentDirectory is { } given ? Path.GetFullPath(given) : DefaultContent.Locate();
+        replay?.CheckContent(contentDirectory);
+        // A recording always knows its seed: one is drawn when none is given.
+        var seed = options.Seed ?? (options.Record is not null ? RandomNumberGenerator.GetInt32(int.MaxValue) : null);
         GameStartup.Register();
         // The content is scanned (and the types it may name indexed) while the settings are read and the window
         // opens; the first to need it waits.
@@ -215,7 +250,7 @@ public sealed class AppRunner
         AppSettings settings;
         try
         {
-            settings = GameStartup.PrepareProcess(contentDirectory, dataDirectory, seed: options.Seed);
+            settings = GameStartup.PrepareProcess(contentDirectory, dataDirectory, seed: seed);
         }
         catch (ContentErrorMarker)
         {
@@ -227,6 +262,22 @@ public sealed class AppRunner
 
         using var host = OpenHost(options, Catalogue, settings, dataDirectory, contentDirectory);
         _store = GameStartup.AddServices(host.Engine, settings, dataDirectory);
+        replay?.RestoreStore(_store);
+        RecordSession? record = null;
+        if (options.Record is { } recordPath)
+        {
+            try
+            {
+                record = RecordSession.Start(recordPath, contentDirectory, seed!.Value, options.Scene, settings, _store);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _error.WriteLine($"The recording cannot be written to '{recordPath}': {e.Message}");
+                return ExitWindow;
+            }
+        }
+        using var recordFile = record;
+        host.FrameTap = (IFrameTap?)record?.Tap ?? replay?.Tap;
         AppSound sound;
         try
         {
@@ -249,14 +300,26 @@ public sealed class AppRunner
         var autoplay = options.Autoplay ? new AutoplaySession(options.Levels, _out) : null;
         var crashTest = Environment.GetEnvironmentVariable(CrashTest.Variable);
         if (autoplay is not null) host.InputDriver = input => autoplay.Drive(host.Engine, input);
+        else if (InputScript is { } script) host.InputDriver = input => script(host.Engine, input);
 
-        while (!_quitRequested && (options.Frames is not { } limit || host.FramesRun < limit))
+        while (!_quitRequested && (options.Frames is not { } limit || host.FramesRun < limit) && replay is not { Finished: true })
         {
             var drawing = host.Engine.Scenes.Active;
             if (!host.RunFrame()) break;
             traced?.FrameDrawn(drawing);
             CrashTest.AfterFrame(host.FramesRun, crashTest);
             if (autoplay is not null && autoplay.AfterFrame(host.Engine)) break;
+        }
+        if (record is not null) _out.WriteLine(record.Finish(host.Engine, host.FramesRun));
+        if (replay is not null)
+        {
+            var (same, line) = replay.Finish(host.Engine, host.FramesRun);
+            if (!same)
+            {
+                Fail(line);
+                return ExitReplayDiffers;
+            }
+            _out.WriteLine(line);
         }
         if (autoplay is not null && options.Levels is { } wanted && autoplay.Completed.Count < wanted)
         {

@@ -1,6 +1,7 @@
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Hosting;
 using Hangrail.Platform.Input;
+using Hangrail.Platform.Replay;
 
 namespace Hangrail.App;
 
@@ -20,10 +21,15 @@ public sealed class HeadlessAppHost : IAppHost
 
     public Action<InputFrame>? InputDriver { get; set; }
 
+    public IFrameTap? FrameTap { get; set; }
+
     public bool RunFrame()
     {
         InputDriver?.Invoke(_host.Input);
+        var standard = _host.FrameDelta;
+        if (FrameTap is { } tap) _host.FrameDelta = tap.BeforeFrame(standard, _host.Input, _host.Engine.Display);
         _host.Step();
+        _host.FrameDelta = standard;
         return true;
     }
 

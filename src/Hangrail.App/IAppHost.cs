@@ -1,5 +1,6 @@
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
+using Hangrail.Platform.Replay;
 
 namespace Hangrail.App;
 
@@ -12,6 +13,9 @@ public interface IAppHost : IDisposable
 
     /// <summary>Writes each frame's input just before the frame runs (the autopilot); none leaves the host's own.</summary>
     Action<InputFrame>? InputDriver { get; set; }
+
+    /// <summary>Sees (a recorder) or writes (a replay) each frame's time step and input last, just before the frame runs.</summary>
+    IFrameTap? FrameTap { get; set; }
 
     /// <summary>Runs one frame; false once the player has closed the game.</summary>
     bool RunFrame();

@@ -2,6 +2,7 @@ using Hangrail.Desktop;
 using Hangrail.Desktop.Window;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
+using Hangrail.Platform.Replay;
 
 namespace Hangrail.App;
 
@@ -27,6 +28,12 @@ public sealed class WindowAppHost : IAppHost
     {
         get => _host.InputDriver;
         set => _host.InputDriver = value;
+    }
+
+    public IFrameTap? FrameTap
+    {
+        get => _host.FrameTap;
+        set => _host.FrameTap = value;
     }
 
     /// <summary>The asked-for screenshot's outcome, once the last frame has been drawn.</summary>

@@ -7,6 +7,7 @@ using Hangrail.Desktop.Window;
 using Hangrail.Platform.Audio;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Input;
+using Hangrail.Platform.Replay;
 using Hangrail.Platform.Storage;
 using Hangrail.Platform.UI;
 using Raylib_cs;
@@ -110,6 +111,12 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public Action<InputFrame>? InputDriver { get; set; }
 
+    /// <summary>
+    /// Called last before each frame runs, after the driver, with the frame's time step on the wall clock: a
+    /// recorder keeps what it sees, a replay writes the recorded input, display size and time step over it.
+    /// </summary>
+    public IFrameTap? FrameTap { get; set; }
+
     /// <summary>The outcome of the last screenshot, F12 or asked for.</summary>
     public ScreenshotOutcome? LastScreenshot => _draw.LastScreenshot;
 
@@ -167,6 +174,7 @@ public sealed class DesktopHost : IDisposable
         InputDriver?.Invoke(Input);
         var delta = FramesRun == 0 ? 1f / 60f : (float)_clock.Elapsed.TotalSeconds;
         _clock.Restart();
+        if (FrameTap is { } tap) delta = tap.BeforeFrame(delta, Input, Engine.Display);
         // The first frames are where start-up goes on (shaders compiled, meshes uploaded, the level built).
         _draw.TraceSteps = StartupTrace.Enabled && FramesRun < TracedFrames;
         if (_draw.TraceSteps) StartupTrace.Mark("frame started");
@@ -339,7 +347,10 @@ public sealed class DesktopHost : IDisposable
             if (PointerMapping.IsMouseEcho(at, mouse, input.MouseButtons[0] || Raylib.IsMouseButtonDown(MouseButton.Left))) continue;
             input.SetTouch(Raylib.GetTouchPointId(i), PointerMapping.ToEngine(at, height));
         }
-        _advert.FilterInput(input, _buttons.WentDown(0) || Raylib.GetTouchPointCount() > _touchesLastFrame);
+        // While a run is recorded or replayed an advert closes on its own clock only: a click closing it would happen
+        // outside the frame's input, where no recording can see it.
+        var pressed = _buttons.WentDown(0) || Raylib.GetTouchPointCount() > _touchesLastFrame;
+        _advert.FilterInput(input, pressed && FrameTap is null);
         _touchesLastFrame = Raylib.GetTouchPointCount();
     }
 

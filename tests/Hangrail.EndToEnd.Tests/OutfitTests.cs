@@ -31,4 +31,23 @@ public sealed class OutfitTests
         Assert.Same(catalogue.Find("skirt_lavender")!.material, Worn("Skirt"));
         Assert.Same(catalogue.Find("rail_violet")!.material, Worn("Tube"));
     }
+
+    [Fact]
+    public void A_rail_look_colours_the_rail_and_every_hanger_on_it_also_those_hung_later()
+    {
+        using var game = new Reliability.AutoplayGame();
+        game.Store.SetString(Wardrobe.OwnedKey, "rail_pink");
+        game.Store.SetString(Wardrobe.EquippedKeyPrefix + "Rail", "rail_pink");
+        game.Launch();
+        for (var i = 0; i < 8 * 60; i++) game.PlayFrame();
+
+        var catalogue = GameManager.I!.player.GetComponent<Outfit>()!.catalogue;
+        var look = catalogue.Find("rail_pink")!;
+        var parts = GameManager.I!.player.Owner.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var hooks = parts.Where(r => r.Owner.Name == "HookTop").ToList();
+        // Three empty hangers to begin with, and more by now.
+        Assert.True(hooks.Count > 3, $"{hooks.Count} hangers");
+        Assert.All(hooks, r => Assert.Same(look.hangerMaterial, r.Material));
+        Assert.All(parts.Where(r => r.Owner.Name == "Tube"), r => Assert.Same(look.material, r.Material));
+    }
 }

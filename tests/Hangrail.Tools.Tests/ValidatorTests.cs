@@ -34,6 +34,23 @@ public sealed class ValidatorTests : IDisposable
         Assert.Contains(says, line);
     }
 
+    [Fact]
+    public void A_shop_catalogue_with_a_bad_price_or_a_slot_without_its_free_item_is_named_by_file_and_field()
+    {
+        var path = Path.Combine(_content, "shop", "ShopCatalogue.asset.json");
+        var text = File.ReadAllText(path)
+            .Replace("\"price\": 60,", "\"price\": -5,")
+            .Replace("\"id\": \"hair_brown\", \"name\": \"Cocoa Hair\", \"slot\": \"Hair\", \"price\": 0", "\"id\": \"hair_brown\", \"name\": \"Cocoa Hair\", \"slot\": \"Hair\", \"price\": 20");
+        File.WriteAllText(path, text);
+
+        var (code, output) = Validate();
+
+        Assert.Equal(2, code);
+        Assert.Contains("shop/ShopCatalogue.asset.json: $.fields.items[1].price:", output);
+        Assert.Contains("shop/ShopCatalogue.asset.json: $.fields.items:", output);
+        Assert.Contains("exactly one free item (price 0) for Hair", output);
+    }
+
     private (int Code, string Output) Validate()
     {
         var output = new StringWriter();

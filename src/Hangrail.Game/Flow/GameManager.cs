@@ -1,4 +1,5 @@
 using Hangrail.Game.Runners;
+using Hangrail.Game.Shop;
 using Hangrail.Game.Track;
 using Hangrail.Library.Foundation;
 using Hangrail.Library.UIFramework;
@@ -42,6 +43,7 @@ public sealed class GameManager : SingleManager<GameManager>
         var run = new LevelRun(scene, LevelManager.I?.GetCurrentLevel, player, scene?.FindFirst<FinishPart>());
         _run = run;
         FinishRewarder.Attach(run);
+        if (EngineObject.Exists(player) && player.GetComponent<Outfit>() is { } outfit) outfit.Follow(run);
         if (Engine.IsRunning) Engine.Current.Module<LevelRuns>().Announce(run);
         return run;
     }

@@ -21,8 +21,18 @@ public sealed class BotController : ControllerBase
     private RayHit _hit;
     private bool _isStopped;
 
+    // Each bot re-aims from a source of its own, taken when it is made (in the scene's order), so how often one bot
+    // turns (every frame while paused beside its point, say) never changes what the others or the track draw.
+    private RandomSource _random = null!;
+
     /// <summary>The layers it looks for walls on, for authoring rules.</summary>
     public int WallLayer => wallLayer;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _random = EngineRandom.NewSource();
+    }
 
     public void StartBot()
     {
@@ -63,7 +73,7 @@ public sealed class BotController : ControllerBase
         {
             // The wall's own sideways normal part is dropped for a random one, so bots drift instead of pacing one line.
             var normal = _hit.Normal;
-            RayCast(new Vector3(EngineRandom.Range(-SidewaysSpread, SidewaysSpread), normal.Y, normal.Z));
+            RayCast(new Vector3(_random.Range(-SidewaysSpread, SidewaysSpread), normal.Y, normal.Z));
         }
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Hangrail.Game.Flow;
 using Hangrail.Library.UIFramework;
-using Hangrail.Platform.Audio;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Storage;
 using Hangrail.Platform.UI;
@@ -12,9 +11,9 @@ namespace Hangrail.Game.Screens;
 /// <summary>
 /// The settings window, from the gear on the start screen and on the pause overlay: effects and music volume in
 /// steps of a tenth, anti-aliasing (auto, on, off), reduced motion, full screen, and "RESET PROGRESS" behind a
-/// YES / NO question. Every change goes through the settings module: it applies at once (the volumes reach the
-/// mixer here), is written to the player's settings.json keeping what the screen does not show, and tells whoever
-/// follows that setting. BACK returns to the window it was opened from.
+/// YES / NO question. Every change goes through the settings module: it applies at once, is written to the
+/// player's settings.json keeping what the screen does not show, and tells whoever follows that setting (the
+/// sound's volumes, the window's full screen). BACK returns to the window it was opened from.
 /// </summary>
 public sealed class SettingsScreen : ScreenView
 {
@@ -116,15 +115,7 @@ public sealed class SettingsScreen : ScreenView
     {
         if (Engine.Current.GetModule<SettingsModule>() is not { } module) return;
         module.Change(key, value);
-        ApplyVolumes(module.Settings);
         Refresh();
-    }
-
-    private static void ApplyVolumes(AppSettings settings)
-    {
-        if (Engine.Current.GetModule<AudioModule>() is not { } audio) return;
-        audio.EffectsVolume = settings.EffectsVolume;
-        audio.MusicVolume = settings.MusicVolume;
     }
 
     private void Refresh()

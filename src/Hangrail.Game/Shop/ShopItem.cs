@@ -16,6 +16,9 @@ public sealed class ShopItem
     /// <summary>The material the slot's parts are drawn with while the item is on.</summary>
     public Material? material;
 
+    /// <summary>For a rail look: the material of the hangers on it; none leaves them as they are.</summary>
+    public Material? hangerMaterial;
+
     public bool IsFree => price == 0;
 
     public override string ToString() => $"{id} ({slot}, {price} gems)";

@@ -77,6 +77,24 @@ public sealed class InputFrame
 
     public void ClearTouches() => TouchCount = 0;
 
+    /// <summary>Makes this frame say everything <paramref name="other"/> says (a replay writing over a host's own report).</summary>
+    public void CopyFrom(InputFrame other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        MousePosition = other.MousePosition;
+        MousePresent = other.MousePresent;
+        Focused = other.Focused;
+        Scroll = other.Scroll;
+        Array.Copy(other.MouseButtons, MouseButtons, MouseButtons.Length);
+        Array.Copy(other._keys, _keys, _keys.Length);
+        PadConnected = other.PadConnected;
+        Array.Copy(other.PadButtons, PadButtons, PadButtons.Length);
+        PadStick = other.PadStick;
+        Array.Copy(other._touchIds, _touchIds, other.TouchCount);
+        Array.Copy(other._touchPositions, _touchPositions, other.TouchCount);
+        TouchCount = other.TouchCount;
+    }
+
     public int TouchId(int index) => _touchIds[index];
     public Vector2 TouchPosition(int index) => _touchPositions[index];
 }

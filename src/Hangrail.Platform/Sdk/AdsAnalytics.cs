@@ -43,6 +43,9 @@ public static class AdsAnalytics
     /// <summary>Interstitial requests since the environment was set.</summary>
     public static int InterstitialRequests => _requests;
 
+    /// <summary>Reports made in this process so far, the ones dropped from <see cref="Reports"/> included.</summary>
+    public static long ReportCount { get; private set; }
+
     /// <summary>This process's latest reports, oldest first.</summary>
     public static IReadOnlyList<AnalyticsEvent> Reports => Kept;
 
@@ -121,6 +124,7 @@ public static class AdsAnalytics
     {
         if (Kept.Count == KeptReports) Kept.RemoveAt(0);
         Kept.Add(e);
+        ReportCount++;
         var dir = _environment.DataDirectory;
         if (dir is null) return;
         var path = Path.Combine(dir, AnalyticsFileName);

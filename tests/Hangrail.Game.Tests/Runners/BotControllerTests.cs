@@ -133,6 +133,43 @@ public sealed class BotControllerTests : IDisposable
         Assert.True(sideways.Count > 4, "the sideways part is drawn anew each time");
     }
 
+    [Fact]
+    public void A_bot_wanders_the_same_however_often_the_shared_source_and_other_bots_draw()
+    {
+        // Two yards far apart, a bot in each. The second run draws from the shared source and makes the first bot
+        // re-aim far more often (it is put back beside its wall again and again): the second bot's path is unchanged.
+        List<Vector3> Run(bool disturb)
+        {
+            EngineRandom.Seed(5);
+            Floor();
+            foreach (var x in new[] { 0f, 30f })
+            {
+                Wall(new Vector3(x, 0.5f, 8.25f), new Vector3(12f, 2f, 0.5f));
+                Wall(new Vector3(x, 0.5f, -8.25f), new Vector3(12f, 2f, 0.5f));
+            }
+            var first = Bot(new Vector3(0f, 0f, 0f));
+            var second = Bot(new Vector3(30f, 0f, 0f));
+            var path = new List<Vector3>();
+            for (var frame = 0; frame < 400; frame++)
+            {
+                if (disturb)
+                {
+                    EngineRandom.Range(0, 100);
+                    if (frame % 3 == 0) first.Transform.Position = new Vector3(0f, 0f, 7f);
+                }
+                _host.Step();
+                path.Add(second.Transform.Position);
+            }
+            foreach (var obj in Engine.Current.Scenes.Active.RootObjects.ToArray()) EngineObject.Destroy(obj);
+            _host.Step();
+            return path;
+        }
+
+        var calm = Run(disturb: false);
+        Assert.True(calm.Select(p => MathF.Round(p.Z)).Distinct().Count() > 8, "the bot walks between its walls");
+        Assert.Equal(calm, Run(disturb: true));
+    }
+
     [Theory]
     [InlineData(nameof(BotController.StopBot), false)]
     [InlineData(nameof(BotController.JoyfullJump), false)]

@@ -24,20 +24,53 @@ public static class ChildProcess
             UseShellExecute = false,
         };
         info.Environment[StartupTrace.Variable] = "1";
-        var started = Stopwatch.GetTimestamp();
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {assemblyFile}.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        var trace = stderr.Result;
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"{assemblyFile} {arguments} exited with {process.ExitCode}: {trace}{stdout.Result}");
+        long started;
+        string trace;
+        for (var attempt = 1; ; attempt++)
+        {
+            started = Stopwatch.GetTimestamp();
+            var (code, output, error) = Run(info);
+            trace = error;
+            if (code == 0) break;
+            if (attempt < DisplayAttempts && RefusedByDisplay(error)) continue;
+            throw new InvalidOperationException($"{assemblyFile} {arguments} exited with {code}: {trace}{output}");
+        }
         foreach (var line in trace.Split('\n'))
         {
             if (!TryStep(line, stepPrefix, out step, out var stamp) || !accept(step)) continue;
             return Stopwatch.GetElapsedTime(started, stamp).TotalMilliseconds;
         }
         throw new InvalidOperationException($"{assemblyFile} {arguments} printed no start-up step '{stepPrefix}...': {trace}");
+    }
+
+    /// <summary>Starts a child a display refused this many times before giving up.</summary>
+    private const int DisplayAttempts = 3;
+
+    /// <summary>
+    /// Whether the window library could not reach the X display: on this loaded machine a virtual display now and
+    /// then refuses a connection for a moment, which says nothing about the program measured, so such a start is
+    /// made again.
+    /// </summary>
+    public static bool RefusedByDisplay(string error) => error.Contains("Failed to open display", StringComparison.Ordinal);
+
+    /// <summary>Runs a child to its exit; gives its exit code and what it wrote.</summary>
+    public static (int ExitCode, string Output, string Error) Run(ProcessStartInfo info)
+    {
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {info.FileName} {info.Arguments}.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>As <see cref="Run"/>, started again (up to three times in all) while the display refuses it.</summary>
+    public static (int ExitCode, string Output, string Error) RunOnDisplay(ProcessStartInfo info)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = Run(info);
+            if (result.ExitCode == 0 || attempt == DisplayAttempts || !RefusedByDisplay(result.Error)) return result;
+        }
     }
 
     // A trace line: "startup   123 ms  <step>   <n> methods compiled in <t> ms  at <stamp>".

@@ -58,7 +58,17 @@ public static class Program
         foreach (var (name, run) in chosen)
         {
             Console.Error.WriteLine($"running {name} ...");
-            figures.AddRange(run());
+            try
+            {
+                figures.AddRange(run());
+            }
+            catch (Exception e)
+            {
+                // One benchmark that cannot finish (a display that went away, say) leaves the others' rows standing.
+                Console.Error.WriteLine($"{name} failed: {e}");
+                var first = e.Message.Split('\n')[0];
+                figures.Add(new Figure(name, "failed", "the benchmark did not finish", "", first.Length > 200 ? first[..200] : first));
+            }
         }
 
         var header = ReportTable.Header(DateTime.UtcNow);

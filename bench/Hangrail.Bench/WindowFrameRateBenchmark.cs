@@ -37,7 +37,7 @@ public static class WindowFrameRateBenchmark
             // A window fitted to a small screen draws fewer pixels than its name says; the row must not pass for full size.
             var shrunk = r.Drawn != $"{w}x{h}" ? $"SHRUNK to {r.Drawn} by a small screen (give the virtual display a larger one); " : "";
             yield return new Figure($"Window frame rate {w}x{h}", $"{1000.0 / r.OursMedian:F0} fps",
-                "frames a second of the window playing the level, vsync off (median frame)", w == 1080 ? "60 fps" : "above 60 fps",
+                "frames a second of the window playing the level, vsync off (median frame)", w == 1080 ? "median 100 fps, 95th percentile under 16.7 ms" : "above 60 fps",
                 $"{shrunk}{r.Level} played by the autopilot ({r.Completed} completed, in {r.SceneAtEnd} at the end): median {r.OursMedian:F2} ms, 95th percentile {r.OursP95:F2} ms a frame; drawn {r.Drawn}, multisampling {(r.Multisampled ? "on" : "off")}, {r.Pieces} pieces in {r.DrawCalls} draw calls, {r.BytesPerFrame:F1} B allocated a frame on average, in {r.AllocatingFrames} of {r.Frames} frames (those that create things); bare loop {1000.0 / r.BareMedian:F0} fps");
         }
         // What the "auto" anti-aliasing saves here: the same at full HD with four samples a pixel.
@@ -62,12 +62,9 @@ public static class WindowFrameRateBenchmark
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start the frame-rate child.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        var line = stdout.Result.Trim().Split('\n')[^1];
-        if (process.ExitCode != 0) throw new InvalidOperationException($"The frame-rate child at {width}x{height} exited with {process.ExitCode}: {stderr.Result}{stdout.Result}");
+        var (code, output, error) = ChildProcess.RunOnDisplay(info);
+        var line = output.Trim().Split('\n')[^1];
+        if (code != 0) throw new InvalidOperationException($"The frame-rate child at {width}x{height} exited with {code}: {error}{output}");
         var f = line.Split('\t');
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
         return new Result(f[0], D(1), D(2), D(3), D(4), f[5], f[6] == "1", int.Parse(f[7], CultureInfo.InvariantCulture), f[8], D(9), int.Parse(f[10], CultureInfo.InvariantCulture), f[11],

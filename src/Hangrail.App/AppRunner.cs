@@ -305,7 +305,7 @@ public sealed class AppRunner
         if (autoplay is not null) host.InputDriver = input => autoplay.Drive(host.Engine, input);
         else if (InputScript is { } script) host.InputDriver = input => script(host.Engine, input);
 
-        using var watch = options.Watch ? new ContentWatch(contentDirectory) : null;
+        using var watch = options.Watch ? ContentWatch.TryStart(contentDirectory) : null;
         while (!_quitRequested && (options.Frames is not { } limit || host.FramesRun < limit) && replay is not { Finished: true })
         {
             var drawing = host.Engine.Scenes.Active;

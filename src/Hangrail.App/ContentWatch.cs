@@ -22,7 +22,7 @@ public sealed class ContentWatch : IDisposable
     private Task<(ContentCatalogue? Catalogue, string? Errors)>? _reading;
     private Task<string?>? _checking;
 
-    public ContentWatch(string contentDirectory)
+    private ContentWatch(string contentDirectory)
     {
         _directory = contentDirectory;
         _watcher = new FileSystemWatcher(contentDirectory)
@@ -44,6 +44,20 @@ public sealed class ContentWatch : IDisposable
     private long _readStarted;
     private int _reads;
     private int _checkedRead;
+
+    /// <summary>A watch of <paramref name="contentDirectory"/>; none, with a log line, when the system gives no file watch (a limit reached).</summary>
+    public static ContentWatch? TryStart(string contentDirectory)
+    {
+        try
+        {
+            return new ContentWatch(contentDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warn($"watch: the content folder '{contentDirectory}' cannot be watched ({e.Message}); saved files are not reloaded");
+            return null;
+        }
+    }
 
     /// <summary>The errors of the last content read, one line each; none while the content passes.</summary>
     public string? Errors { get; private set; }

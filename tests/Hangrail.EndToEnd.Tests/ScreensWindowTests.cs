@@ -96,6 +96,41 @@ public sealed class ScreensWindowTests : IDisposable
         AssertLacks(shot, new Rect(tap.X + tap.Width * 0.4f, tap.Y + tap.Height, tap.Width * 0.2f, 6f), "#FFD45C");
     }
 
+    [WindowFact]
+    public void The_shop_and_the_settings_draw_their_cards_prices_and_buttons()
+    {
+        using var host = TestWindow.Open("shop", out _);
+        var store = new PreferenceStore();
+        store.SetInt("GemCount", 150);
+        store.SetString("ShopOwned", "skirt_teal");
+        host.Engine.AddModule(new PreferenceStoreModule(store));
+        GameLaunch.OpenFirstScene(host.Engine, "Start");
+        for (var i = 0; i < 300 && host.Engine.Scenes.Active.Name != "Level1"; i++) host.RunFrame();
+        host.RunFrame();
+        host.RunFrame();
+        FocusFree.KeepPlayingWithoutFocus();
+        var ui = UIManager.I!;
+        // The shop opens from the start screen, which comes once she has walked in.
+        for (var i = 0; i < 300 && !ui.GetWindow<StartScreen>()!.Owner.ActiveInHierarchy; i++) host.RunFrame();
+        TestWindow.RunFor(host, 0.5f);
+
+        var shop = ui.Show<ShopScreen>()!;
+        TestWindow.RunFor(host, 0.8f);
+        shop.Choose(shop.catalogue.Find("top_teal")!);
+        TestWindow.RunFor(host, 0.8f);
+        var shot = _shots.Take(host, "screen_shop.png");
+        var teal = shop.Cards.First(c => c.item!.id == "top_teal");
+        AssertHas(shot, teal.Rect.GetScreenRect(), "#4FD1C5", "#B49CFF", "#3EC7FF");
+        AssertHas(shot, ((RectTransform)shop.actionButton.Transform).GetScreenRect(), "#7C5CFF", "#FFFFFF");
+        Assert.Equal("BUY 90", shop.actionText.text);
+
+        var settings = ui.Show<SettingsScreen>()!;
+        TestWindow.RunFor(host, 0.8f);
+        shot = _shots.Take(host, "screen_settings.png");
+        AssertHas(shot, ((RectTransform)settings.resetButton.Transform).GetScreenRect(), "#FF7A7A", "#FFFFFF");
+        AssertHas(shot, ((RectTransform)settings.musicUp.Transform).GetScreenRect(), "#7C5CFF", "#FFFFFF");
+    }
+
     /// <summary>Each colour is found (within a small distance) among the shot's pixels inside the area (UI points, origin bottom left).</summary>
     private static void AssertHas(string png, Rect area, params string[] colours)
     {

@@ -18,7 +18,8 @@ namespace Hangrail.Desktop.Window;
 /// </summary>
 internal sealed class StillFrames
 {
-    private readonly InputSnapshot _input = new();
+    private readonly InputFrame _lastInput = new();
+    private bool _anyInput;
     private readonly double _refreshSeconds;
     private bool _mayMove = true;
     private bool _visible = true;
@@ -41,7 +42,9 @@ internal sealed class StillFrames
     /// <param name="mustDraw">A screenshot or an advert is due, or start-up is going on.</param>
     public void BeforeFrame(Engine engine, InputFrame input, bool visible, bool mustDraw)
     {
-        var inputChanged = _input.TakeChanged(input);
+        var inputChanged = !_anyInput || !_lastInput.SameAs(input);
+        _lastInput.CopyFrom(input);
+        _anyInput = true;
         var shown = visible && !_wasVisible;
         _wasVisible = _visible = visible;
         _mayMove = mustDraw || shown || inputChanged

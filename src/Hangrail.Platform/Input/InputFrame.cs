@@ -95,6 +95,22 @@ public sealed class InputFrame
         TouchCount = other.TouchCount;
     }
 
+    /// <summary>Whether this frame reports the same as <paramref name="other"/> in everything <see cref="CopyFrom"/> copies.</summary>
+    public bool SameAs(InputFrame other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (MousePosition != other.MousePosition || MousePresent != other.MousePresent || Focused != other.Focused
+            || Scroll != other.Scroll || PadConnected != other.PadConnected || PadStick != other.PadStick
+            || TouchCount != other.TouchCount)
+            return false;
+        if (!MouseButtons.AsSpan().SequenceEqual(other.MouseButtons) || !_keys.AsSpan().SequenceEqual(other._keys)
+            || !PadButtons.AsSpan().SequenceEqual(other.PadButtons))
+            return false;
+        for (var i = 0; i < TouchCount; i++)
+            if (_touchIds[i] != other._touchIds[i] || _touchPositions[i] != other._touchPositions[i]) return false;
+        return true;
+    }
+
     public int TouchId(int index) => _touchIds[index];
     public Vector2 TouchPosition(int index) => _touchPositions[index];
 }

@@ -75,7 +75,7 @@ public sealed class StillFramesTests : IDisposable
         Assert.True(Frame());
     }
 
-    public static TheoryData<string> Causes => new() { "mouse moved", "key held", "touch", "focus lost", "tween on real time", "routine each frame", "object made", "object destroyed", "window resized", "screenshot" };
+    public static TheoryData<string> Causes => new() { "mouse moved", "key held", "touch", "focus lost", "pad button", "pad stick", "tween on real time", "routine each frame", "object made", "object destroyed", "window resized", "screenshot" };
 
     [Theory]
     [MemberData(nameof(Causes))]
@@ -91,6 +91,8 @@ public sealed class StillFramesTests : IDisposable
             case "key held": _host.Input.SetKey(Key.Escape, true); break;
             case "touch": _host.Input.SetTouch(1, new Vector2(5f, 5f)); break;
             case "focus lost": _host.Input.Focused = false; break;
+            case "pad button": _host.Input.SetPadButton(PadButton.South, true); break;
+            case "pad stick": _host.Input.PadStick = new Vector2(0.5f, 0f); break;
             case "tween on real time": Glide.To(() => _value, v => _value = v, 1f, 0.5f).UseRealTime(); break;
             case "routine each frame": looper.StartRoutine(looper.EveryFrame()); break;
             case "object made": new SceneObject("new"); break;

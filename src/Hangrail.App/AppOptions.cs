@@ -45,6 +45,9 @@ public sealed record AppOptions
     /// <summary>Play this recording back and check that the run ends in the state it recorded.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>For makers, in the window: a content file saved while the game runs restarts the level on it, or shows its errors.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>Print the usage text and exit.</summary>
     public bool ShowHelp { get; init; }
 

@@ -27,6 +27,8 @@ public static class AppOptionsParser
           --mute            start with every sound off (the settings are kept)
           --record FILE     record the run into FILE: the version, the content's hash, the seed, the settings
                             that change play and every frame's time step and input
+          --watch           for makers, in the window: saving a content file restarts the level on it,
+                            or shows its authoring errors over the last good level until they are fixed
           --replay FILE     play FILE back (headless or in the window) in a data folder of its own, from the
                             progress it recorded, and check that it ends in the state it recorded
           --version         print the version (and the commit it was built from)
@@ -107,6 +109,10 @@ public static class AppOptionsParser
                     NoValue(flag, inlineValue);
                     options = options with { Mute = true };
                     break;
+                case "--watch":
+                    NoValue(flag, inlineValue);
+                    options = options with { Watch = true };
+                    break;
                 case "--record":
                     options = options with { Record = Value(args, ref i, flag, inlineValue, "a file to record into") };
                     break;
@@ -143,6 +149,12 @@ public static class AppOptionsParser
                          (options.Frames is not null, "--frames"), (options.DataDirectory is not null, "--data-dir"),
                      })
                 if (given) throw new AppOptionsException($"--replay plays what the recording holds, so {name} cannot be given with it");
+        }
+        if (options.Watch && !options.ShowHelp)
+        {
+            if (options.Headless) throw new AppOptionsException("--watch shows what a saved file changes in the window; leave out --headless");
+            if (options.Record is not null || options.Replay is not null)
+                throw new AppOptionsException("--watch changes the content while the game runs, which no recording can follow; leave out --record and --replay");
         }
         if (options.Levels is not null && !options.Autoplay && !options.ShowHelp)
             throw new AppOptionsException("--levels counts the levels the autopilot completes, so it needs --autoplay");

@@ -53,6 +53,9 @@ public sealed class AppRunner
     /// </summary>
     public Action<Engine, InputFrame>? InputScript { get; set; }
 
+    /// <summary>Called after every frame with the host (for tests that change files or take pictures as the game runs).</summary>
+    public Action<IAppHost>? AfterFrame { get; set; }
+
     /// <summary>The data directory of the run, once it is known; crash reports go there.</summary>
     public string? DataDirectoryInUse => _dataDirectory;
 
@@ -302,11 +305,18 @@ public sealed class AppRunner
         if (autoplay is not null) host.InputDriver = input => autoplay.Drive(host.Engine, input);
         else if (InputScript is { } script) host.InputDriver = input => script(host.Engine, input);
 
+        using var watch = options.Watch ? ContentWatch.TryStart(contentDirectory) : null;
         while (!_quitRequested && (options.Frames is not { } limit || host.FramesRun < limit) && replay is not { Finished: true })
         {
             var drawing = host.Engine.Scenes.Active;
             if (!host.RunFrame()) break;
             traced?.FrameDrawn(drawing);
+            if (watch is not null)
+            {
+                watch.AfterFrame(host.Engine);
+                if (host is WindowAppHost shown) shown.Notice = watch.Errors;
+            }
+            AfterFrame?.Invoke(host);
             CrashTest.AfterFrame(host.FramesRun, crashTest);
             if (autoplay is not null && autoplay.AfterFrame(host.Engine)) break;
         }

@@ -36,6 +36,19 @@ public sealed class WindowAppHost : IAppHost
         set => _host.FrameTap = value;
     }
 
+    /// <summary>A maker's notice over the game (content errors under <c>--watch</c>); none hides it.</summary>
+    public string? Notice
+    {
+        get => _host.Notice;
+        set => _host.Notice = value;
+    }
+
+    /// <summary>Saves the next frame's picture to a PNG file.</summary>
+    public void RequestScreenshot(string path) => _host.RequestScreenshot(path);
+
+    /// <summary>The outcome of the last screenshot taken.</summary>
+    public ScreenshotOutcome? LastScreenshot => _host.LastScreenshot;
+
     /// <summary>The asked-for screenshot's outcome, once the last frame has been drawn.</summary>
     public ScreenshotOutcome? Screenshot { get; private set; }
 

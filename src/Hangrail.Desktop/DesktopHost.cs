@@ -90,7 +90,7 @@ public sealed class DesktopHost : IDisposable
         UpdateDisplay();
         Engine.Module<UISystem>().TextMeasurer = _fonts.Measurer;
         _advert = new AdvertOverlay(_fonts);
-        _draw = Engine.AddModule(new WindowDrawModule(_sceneRenderer, new UIRenderer(_fonts, _textures), _advert, _still));
+        _draw = Engine.AddModule(new WindowDrawModule(_sceneRenderer, new UIRenderer(_fonts, _textures), _advert, _still, new NoticeOverlay(_fonts)));
         _sound = DeviceAudio.Open(Engine.Module<AudioModule>());
         StartupTrace.Mark("window host ready");
     }
@@ -116,6 +116,13 @@ public sealed class DesktopHost : IDisposable
     /// recorder keeps what it sees, a replay writes the recorded input, display size and time step over it.
     /// </summary>
     public IFrameTap? FrameTap { get; set; }
+
+    /// <summary>A maker's notice drawn over the game until it is set to none (an authoring error in a saved file).</summary>
+    public string? Notice
+    {
+        get => _draw.Notice;
+        set => _draw.Notice = value;
+    }
 
     /// <summary>The outcome of the last screenshot, F12 or asked for.</summary>
     public ScreenshotOutcome? LastScreenshot => _draw.LastScreenshot;
@@ -178,7 +185,7 @@ public sealed class DesktopHost : IDisposable
         // The first frames are where start-up goes on (shaders compiled, meshes uploaded, the level built).
         _draw.TraceSteps = StartupTrace.Enabled && FramesRun < TracedFrames;
         if (_draw.TraceSteps) StartupTrace.Mark("frame started");
-        _still.BeforeFrame(Engine, Input, visible, mustDraw: FramesRun < TracedFrames || _draw.PendingScreenshot is not null || _advert.Showing);
+        _still.BeforeFrame(Engine, Input, visible, mustDraw: FramesRun < TracedFrames || _draw.PendingScreenshot is not null || _advert.Showing || _draw.Notice is not null);
         Engine.RunFrame(delta, Input);
         FramesRun++;
         return true;

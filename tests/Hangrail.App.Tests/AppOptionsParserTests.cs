@@ -47,6 +47,14 @@ public sealed class AppOptionsParserTests
     [InlineData("--audio-out run.wav", "--audio-out renders the sound headless; add --headless")]
     [InlineData("--headless --audio-out run.mp3", "must end in .wav, found 'run.mp3'")]
     [InlineData("--mute=1", "--mute takes no value, found '1'")]
+    [InlineData("--replay a.rec --record b.rec", "--replay and --record cannot be given together")]
+    [InlineData("--replay a.rec --autoplay", "so --autoplay cannot be given with it")]
+    [InlineData("--replay a.rec --seed 3", "so --seed cannot be given with it")]
+    [InlineData("--replay a.rec --frames 10", "so --frames cannot be given with it")]
+    [InlineData("--replay a.rec --data-dir d", "so --data-dir cannot be given with it")]
+    [InlineData("--record", "--record needs a file to record into")]
+    [InlineData("--watch --headless", "--watch shows what a saved file changes in the window; leave out --headless")]
+    [InlineData("--watch --record a.rec", "leave out --record and --replay")]
     public void Rejected_command_lines_say_which_argument_is_wrong(string commandLine, string message)
     {
         var e = Assert.Throws<AppOptionsException>(() => AppOptionsParser.Parse(commandLine.Split(' ')));

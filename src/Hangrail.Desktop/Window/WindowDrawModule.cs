@@ -17,14 +17,19 @@ internal sealed class WindowDrawModule : EngineModule
     private readonly UIRenderer _ui;
     private readonly AdvertOverlay _advert;
     private readonly StillFrames _still;
+    private readonly NoticeOverlay _notice;
 
-    public WindowDrawModule(SceneRenderer scene, UIRenderer ui, AdvertOverlay advert, StillFrames still)
+    public WindowDrawModule(SceneRenderer scene, UIRenderer ui, AdvertOverlay advert, StillFrames still, NoticeOverlay notice)
     {
+        _notice = notice;
         _scene = scene;
         _ui = ui;
         _advert = advert;
         _still = still;
     }
+
+    /// <summary>A maker's notice drawn over everything (an authoring error in a file saved while the game runs); none draws nothing.</summary>
+    public string? Notice { get; set; }
 
     /// <summary>Where the next frame is to be saved, if anywhere.</summary>
     public string? PendingScreenshot { get; set; }
@@ -81,6 +86,7 @@ internal sealed class WindowDrawModule : EngineModule
             if (ui is not null) _ui.Draw(ui, height);
             if (TraceSteps) StartupTrace.Mark("  UI drawn");
             _advert.Draw(width, height);
+            _notice.Draw(Notice, width, height);
             if (PendingScreenshot is { } path)
             {
                 PendingScreenshot = null;

@@ -9,19 +9,22 @@ namespace Hangrail.Platform.Storage;
 /// </summary>
 public static class AppendOnlyFile
 {
-    private const int WriteOnly = 0x1, Create = 0x40, AppendFlag = 0x400, CloseOnExec = 0x80000;
     private const int Interrupted = 4;
 
     public static void Append(string path, ReadOnlySpan<byte> record)
     {
         if (!OperatingSystem.IsLinux())
         {
-            // Elsewhere the runtime's append maps to the system's own (FILE_APPEND_DATA on Windows, O_APPEND on macOS).
+            // Elsewhere the runtime's append mode, one write per record (open(2) takes its mode as a variadic
+            // argument, which a plain call does not pass right on every system); two games at once are kept
+            // apart by the data folder's lock.
             using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             stream.Write(record);
             return;
         }
-        var fd = open(path, WriteOnly | Create | AppendFlag | CloseOnExec, 0b110_100_100);
+        // open(2) flags on Linux: write only, create, append, close on exec.
+        const int flags = 0x1 | 0x40 | 0x400 | 0x80000;
+        var fd = open(path, flags, 0b110_100_100);
         if (fd < 0) throw new IOException($"cannot open '{path}' to append to it (error {Marshal.GetLastPInvokeError()})");
         try
         {

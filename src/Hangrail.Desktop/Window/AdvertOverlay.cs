@@ -20,14 +20,12 @@ internal sealed class AdvertOverlay
     private static readonly EColor Card = EColor.FromHex("#7C5CFF");
     private static readonly EColor Outline = EColor.FromHex("#5B2A4F");
 
-    private readonly ShapeTessellator _shapes = new();
-    private readonly List<TextLine> _lines = new();
-    private readonly HostFonts _fonts;
+    private readonly OverlayPainter _painter;
     private int _shownSeconds = -1;
     private bool _swallowPointer;
     private string _countdown = "";
 
-    public AdvertOverlay(HostFonts fonts) => _fonts = fonts;
+    public AdvertOverlay(HostFonts fonts) => _painter = new OverlayPainter(fonts);
 
     private static Interstitial? Open => AdsAnalytics.Current is { IsOpen: true } ad ? ad : null;
 
@@ -72,9 +70,9 @@ internal sealed class AdvertOverlay
         var flip = UIRenderer.ScreenFlip(height);
         var unit = MathF.Min(width / 1080f, height / 1920f);
 
-        Fill(ImageShape.Rectangle, new Rect(0f, 0f, width, height), 0f, Shade, flip);
+        _painter.Fill(ImageShape.Rectangle, new Rect(0f, 0f, width, height), 0f, Shade, flip);
         var card = new Rect(width * 0.5f - 420f * unit, height * 0.5f - 260f * unit, 840f * unit, 520f * unit);
-        Fill(ImageShape.RoundedRectangle, card, 60f * unit, Card, flip);
+        _painter.Fill(ImageShape.RoundedRectangle, card, 60f * unit, Card, flip);
 
         var seconds = Math.Max(0, (int)MathF.Ceiling(ad.Duration - ad.Elapsed));
         if (seconds != _shownSeconds)
@@ -88,30 +86,6 @@ internal sealed class AdvertOverlay
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Fill(ImageShape shape, Rect rect, float radius, EColor color, Matrix4x4 flip)
-    {
-        _shapes.Build(shape, rect, radius, ImageFill.Whole(rect));
-        var c = Colors.ToBytes(color);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        var corners = _shapes.Corners;
-        for (var i = 0; i < corners.Count; i += 3)
-        {
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            for (var k = 0; k < 4; k++)
-            {
-                var p = Vector3.Transform(new Vector3(corners[i + Math.Min(k, 2)], 0f), flip);
-                Rlgl.Vertex2f(p.X, p.Y);
-            }
-            Rlgl.End();
-        }
-        Rlgl.SetTexture(0);
-    }
-
-    private void Write(string text, float size, Rect area, Matrix4x4 flip)
-    {
-        TextLayout.Layout(text, size, true, wrap: true, area, TextAlignment.Center, _fonts.Measurer, _lines);
-        GlyphDrawer.DrawLines(_fonts.Bold, _lines, size, flip, threeD: false, Colors.ToBytes(EColor.White), Colors.ToBytes(Outline), size * 0.07f);
-    }
+    private void Write(string text, float size, Rect area, Matrix4x4 flip) =>
+        _painter.Write(text, size, area, bold: true, TextAlignment.Center, Outline, 0.07f, flip);
 }

@@ -20,13 +20,16 @@ internal sealed class InstanceBatches
     private readonly List<Batch> _batches = new();
     private int _used;
 
+    // Room for the pieces a level shows at once (some 450), so its first frames do not grow the arrays in turn.
+    private const int StartingRoom = 512;
+
     // The pieces as they were added: their group and matrix, in the order given.
-    private int[] _groupOf = new int[64];
-    private Matrix4x4[] _added = new Matrix4x4[64];
+    private int[] _groupOf = new int[StartingRoom];
+    private Matrix4x4[] _added = new Matrix4x4[StartingRoom];
     private int _count;
 
     // The same matrices by group, each group's run starting at its batch's Start.
-    private Matrix4x4[] _models = new Matrix4x4[64];
+    private Matrix4x4[] _models = new Matrix4x4[StartingRoom];
 
     internal sealed class Batch
     {

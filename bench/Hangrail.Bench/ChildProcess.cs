@@ -13,7 +13,10 @@ public static class ChildProcess
     /// A child that fails, or prints no such step, throws with its output.
     /// </summary>
     /// <param name="assemblyFile">A .dll beside the benchmark, run by dotnet, or the path of a program to run as it is (a published build).</param>
-    public static double MillisecondsToStep(string assemblyFile, string arguments, string stepPrefix, Func<string, bool> accept, out string step)
+    /// <param name="cacheHome">When given, the child's per-user cache folder (XDG_CACHE_HOME): an empty one makes a
+    /// first-ever start, with no compiled shaders and no remembered content check.</param>
+    public static double MillisecondsToStep(string assemblyFile, string arguments, string stepPrefix, Func<string, bool> accept, out string step,
+        string? cacheHome = null)
     {
         var assembly = Path.Combine(AppContext.BaseDirectory, assemblyFile);
         var runsOnDotnet = assemblyFile.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
@@ -24,6 +27,7 @@ public static class ChildProcess
             UseShellExecute = false,
         };
         info.Environment[StartupTrace.Variable] = "1";
+        if (cacheHome is not null) info.Environment["XDG_CACHE_HOME"] = cacheHome;
         long started;
         string trace;
         for (var attempt = 1; ; attempt++)

@@ -15,7 +15,9 @@ namespace Hangrail.Bench;
 /// (Release, ahead of time) and timed from just before the child process is started to the trace step of that frame;
 /// median of seven alternating runs after one of each to warm the disk cache. The Linux package a player gets
 /// (<c>dotnet publish src/Hangrail.App -c Release -r linux-x64 -p:Package=true</c>, one self-contained file) is timed
-/// the same way in the same rounds, when it has been built from this commit.
+/// the same way in the same rounds, when it has been built from this commit. A first-ever start gives the package
+/// (or the build in bin/) and the bare window an empty per-user cache folder each time: the driver compiles every
+/// shader again and the game checks its content again, as on a player's first start.
 /// </summary>
 public static class StartupBenchmark
 {
@@ -25,11 +27,15 @@ public static class StartupBenchmark
     private const string Goal = "at most 1.5x";
     private const string PublishedName = "Start to the level's first frame, published";
     private const string PublishedMeaning = "the Linux package's program / the same bare window, process start to first frame drawn";
+    private const string FirstEverName = "Start to the level's first frame, first-ever start";
+    private const string FirstEverMeaning = "as above, each start (the bare window's too) with an empty cache folder: no compiled shaders, no content check remembered";
+    private const string FirstEverGoal = "at most 2x";
 
     public static IReadOnlyList<Figure> Run()
     {
         if (!DesktopHost.CanOpenWindow(out var reason))
-            return [new Figure(Name, "skipped", Meaning, Goal, reason), new Figure(PublishedName, "skipped", PublishedMeaning, Goal, reason)];
+            return [new Figure(Name, "skipped", Meaning, Goal, reason), new Figure(PublishedName, "skipped", PublishedMeaning, Goal, reason),
+                new Figure(FirstEverName, "skipped", FirstEverMeaning, FirstEverGoal, reason)];
         var content = DefaultContent.Locate();
         var firstScene = ContentCatalogue.Load(content).FirstScene;
         var settings = AppSettings.LoadDefaults(content);
@@ -39,45 +45,53 @@ public static class StartupBenchmark
         {
             var bareArgs = $"{settings.WindowWidth} {settings.WindowHeight} {(multisampled ? 1 : 0)}";
             string level = "";
-            // Each game run starts as a player's first start does: no preferences yet.
-            double Game()
+            string TempDir()
             {
                 var dir = Directory.CreateTempSubdirectory("hangrail-bench-");
                 dataDirs.Add(dir);
-                return ChildProcess.MillisecondsToStep("Hangrail.dll", $"--frames 4 --data-dir \"{dir.FullName}\"",
-                    SceneFrameTrace.StepPrefix, step => step != SceneFrameTrace.StepPrefix + firstScene, out level);
+                return dir.FullName;
             }
+            // Each game run starts as a player's first start does: no preferences yet. A first-ever start has no
+            // cache folder either.
+            double GameFrom(string program, bool firstEver, out string drawn) =>
+                ChildProcess.MillisecondsToStep(program, $"--frames 4 --data-dir \"{TempDir()}\"", SceneFrameTrace.StepPrefix,
+                    step => step != SceneFrameTrace.StepPrefix + firstScene, out drawn, firstEver ? TempDir() : null);
             var published = PublishedProgram(content, out var whyNot);
-            double Published()
-            {
-                var dir = Directory.CreateTempSubdirectory("hangrail-bench-");
-                dataDirs.Add(dir);
-                return ChildProcess.MillisecondsToStep(published!, $"--frames 4 --data-dir \"{dir.FullName}\"",
-                    SceneFrameTrace.StepPrefix, step => step != SceneFrameTrace.StepPrefix + firstScene, out _);
-            }
-            double Bare() => ChildProcess.MillisecondsToStep("Hangrail.BareWindow.dll", bareArgs, BareWindow.Program.FirstFrameStep, _ => true, out _);
+            // The first-ever start is what a player meets on the program she is given, when it is there.
+            var firstEverProgram = published ?? "Hangrail.dll";
+            double Bare(bool firstEver) => ChildProcess.MillisecondsToStep("Hangrail.BareWindow.dll", bareArgs,
+                BareWindow.Program.FirstFrameStep, _ => true, out _, firstEver ? TempDir() : null);
 
-            Game();
-            if (published is not null) Published();
-            Bare();
+            GameFrom("Hangrail.dll", false, out level);
+            if (published is not null) GameFrom(published, false, out _);
+            Bare(false);
             var game = new double[Runs];
             var packaged = new double[Runs];
             var bare = new double[Runs];
+            var firstEverGame = new double[Runs];
+            var firstEverBare = new double[Runs];
             for (var i = 0; i < Runs; i++)
             {
-                game[i] = Game();
-                if (published is not null) packaged[i] = Published();
-                bare[i] = Bare();
+                game[i] = GameFrom("Hangrail.dll", false, out level);
+                if (published is not null) packaged[i] = GameFrom(published, false, out _);
+                bare[i] = Bare(false);
+                firstEverGame[i] = GameFrom(firstEverProgram, true, out _);
+                firstEverBare[i] = Bare(true);
             }
             var g = Median(game);
             var b = Median(bare);
             var window = $"{settings.WindowWidth}x{settings.WindowHeight}, multisampling {(multisampled ? "on" : "off")}";
             var fromBin = new Figure(Name, $"{g / b:F2}x", Meaning, Goal,
                 $"{g:F0} vs {b:F0} ms (median of {Runs}) to the {level[SceneFrameTrace.StepPrefix.Length..]} frame, {window}; the Release build in bin/, run by dotnet");
-            if (published is null) return [fromBin, new Figure(PublishedName, "skipped", PublishedMeaning, Goal, whyNot)];
+            var fg = Median(firstEverGame);
+            var fb = Median(firstEverBare);
+            var firstEver = new Figure(FirstEverName, $"{fg / fb:F2}x", FirstEverMeaning, FirstEverGoal,
+                $"{fg:F0} vs {fb:F0} ms (median of {Runs}, in the same rounds), {window}; " +
+                (published is null ? "the Release build in bin/, run by dotnet (no package built)" : "the Linux package's program"));
+            if (published is null) return [fromBin, new Figure(PublishedName, "skipped", PublishedMeaning, Goal, whyNot), firstEver];
             var p = Median(packaged);
             return [fromBin, new Figure(PublishedName, $"{p / b:F2}x", PublishedMeaning, Goal,
-                $"{p:F0} vs {b:F0} ms (median of {Runs}), {window}; {published}")];
+                $"{p:F0} vs {b:F0} ms (median of {Runs}), {window}; {published}"), firstEver];
         }
         finally
         {

@@ -254,16 +254,20 @@ public sealed class DesktopHost : IDisposable
         if (!_settingsFollowed)
         {
             _settingsFollowed = true;
-            if (Engine.GetModule<SettingsModule>() is { } settings)
-                settings.Changed += key =>
-                {
-                    if (key == "fullScreen") _fullScreenWanted = settings.Settings.FullScreen;
-                };
+            if (Engine.GetModule<SettingsModule>() is { } settings) FollowFullScreen(settings);
         }
         if (_fullScreenWanted is not { } want) return;
         _fullScreenWanted = null;
         if (want != IsFullScreen) ToggleFullScreen();
     }
+
+    // A method of its own: the closure's captured state is then made here, once, and not at the top of every
+    // frame's call of the method above.
+    private void FollowFullScreen(SettingsModule settings) =>
+        settings.Changed += key =>
+        {
+            if (key == "fullScreen") _fullScreenWanted = settings.Settings.FullScreen;
+        };
 
     /// <summary>Switches between the window and the borderless full screen, as F11 does.</summary>
     public void ToggleFullScreen()

@@ -226,6 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var o = _opaque[i];
                 if (o.Piece.Bone < 0 && !o.Piece.Skinned) _batches.Add(o.Piece, o.Renderer.GetMaterial(o.Piece.SubMesh), o.Renderer.Transform.LocalToWorld);
             }
+        _batches.Seal();
         for (var i = 0; i < _opaque.Count; i++)
         {
             var o = _opaque[i];
@@ -265,8 +266,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawCopies(GpuPiece piece, Hangrail.Platform.Rendering.Material? material, InstanceBatches.Batch batch)
     {
         batch.Drawn = true;
-        Look(piece, material, batch.Models[0], skinned: null);
-        fixed (Matrix4x4* models = batch.Models) _shader.DrawInstanced(piece.Mesh, _material, models, batch.Count);
+        var copies = _batches.ModelsOf(batch);
+        Look(piece, material, copies[0], skinned: null);
+        fixed (Matrix4x4* models = copies) _shader.DrawInstanced(piece.Mesh, _material, models, batch.Count);
         DrawnPieces += batch.Count;
         DrawCalls++;
     }

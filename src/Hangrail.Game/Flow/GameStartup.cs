@@ -51,14 +51,20 @@ public static class GameStartup
     }
 
     /// <summary>Gives the engine the settings and the preference store kept in <paramref name="dataDirectory"/>, which it returns.</summary>
-    public static PreferenceStore AddServices(Engine engine, AppSettings settings, string dataDirectory)
+    public static PreferenceStore AddServices(Engine engine, AppSettings settings, string dataDirectory) =>
+        AddServices(engine, settings, dataDirectory, OpenStore(dataDirectory));
+
+    /// <summary>As above with the store already opened (by <see cref="OpenStore"/>, before the engine existed).</summary>
+    public static PreferenceStore AddServices(Engine engine, AppSettings settings, string dataDirectory, PreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.AddModule(new SettingsModule(settings, dataDirectory));
-        var store = PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName));
         engine.AddModule(new PreferenceStoreModule(store));
         return store;
     }
+
+    /// <summary>The preference store kept in <paramref name="dataDirectory"/>; it touches no engine, so any thread may open it.</summary>
+    public static PreferenceStore OpenStore(string dataDirectory) => PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName));
 
     /// <summary>The start-up hooks first, then <paramref name="firstScene"/>, which leads to the current level.</summary>
     public static void OpenFirstScene(Engine engine, string firstScene) => GameLaunch.OpenFirstScene(engine, firstScene);

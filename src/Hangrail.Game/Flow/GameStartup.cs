@@ -26,8 +26,9 @@ public static class GameStartup
     /// <summary>Called by every way of starting the game (and by tests that play the real content) before the content loads.</summary>
     public static void Register()
     {
-        ContentTypes.Register(typeof(PrefsSaverStore).Assembly);
-        ContentTypes.Register(typeof(GameStartup).Assembly);
+        // The generated tables of the library's and the game's types (each also runs when its assembly is first used).
+        Hangrail.Library.ContentTypeTable.Register();
+        ContentTypeTable.Register();
         StartupHooks.Register(InitialiseSdk);
     }
 

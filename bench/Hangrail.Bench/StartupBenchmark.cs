@@ -18,6 +18,8 @@ namespace Hangrail.Bench;
 /// the same way in the same rounds, when it has been built from this commit. A first-ever start gives the package
 /// (or the build in bin/) and the bare window an empty per-user cache folder each time: the driver compiles every
 /// shader again and the game checks its content again, as on a player's first start.
+/// The native package (the same command with <c>-p:PublishAot=true</c>) is timed in the same rounds too, and its
+/// archive's size set against the package's, when both have been built from this commit.
 /// </summary>
 public static class StartupBenchmark
 {
@@ -30,12 +32,19 @@ public static class StartupBenchmark
     private const string FirstEverName = "Start to the level's first frame, first-ever start";
     private const string FirstEverMeaning = "as above, each start (the bare window's too) with an empty cache folder: no compiled shaders, no content check remembered";
     private const string FirstEverGoal = "at most 2x";
+    private const string NativeName = "Start to the level's first frame, native";
+    private const string NativeMeaning = "the native Linux package's program (-p:PublishAot=true) / the same bare window, process start to first frame drawn";
+    private const string NativeGoal = "faster than the package";
+    private const string SizeName = "Size of the native package";
+    private const string SizeMeaning = "the native package's archive / the package's archive";
+    private const string SizeGoal = "smaller than the package";
 
     public static IReadOnlyList<Figure> Run()
     {
         if (!DesktopHost.CanOpenWindow(out var reason))
             return [new Figure(Name, "skipped", Meaning, Goal, reason), new Figure(PublishedName, "skipped", PublishedMeaning, Goal, reason),
-                new Figure(FirstEverName, "skipped", FirstEverMeaning, FirstEverGoal, reason)];
+                new Figure(FirstEverName, "skipped", FirstEverMeaning, FirstEverGoal, reason),
+                new Figure(NativeName, "skipped", NativeMeaning, NativeGoal, reason), PackageSizes(DefaultContent.Locate())];
         var content = DefaultContent.Locate();
         var firstScene = ContentCatalogue.Load(content).FirstScene;
         var settings = AppSettings.LoadDefaults(content);
@@ -56,7 +65,8 @@ public static class StartupBenchmark
             double GameFrom(string program, bool firstEver, out string drawn) =>
                 ChildProcess.MillisecondsToStep(program, $"--frames 4 --data-dir \"{TempDir()}\"", SceneFrameTrace.StepPrefix,
                     step => step != SceneFrameTrace.StepPrefix + firstScene, out drawn, firstEver ? TempDir() : null);
-            var published = PublishedProgram(content, out var whyNot);
+            var published = PublishedProgram(content, native: false, out var whyNot);
+            var native = PublishedProgram(content, native: true, out var whyNotNative);
             // The first-ever start is what a player meets on the program she is given, when it is there.
             var firstEverProgram = published ?? "Hangrail.dll";
             double Bare(bool firstEver) => ChildProcess.MillisecondsToStep("Hangrail.BareWindow.dll", bareArgs,
@@ -64,9 +74,11 @@ public static class StartupBenchmark
 
             GameFrom("Hangrail.dll", false, out level);
             if (published is not null) GameFrom(published, false, out _);
+            if (native is not null) GameFrom(native, false, out _);
             Bare(false);
             var game = new double[Runs];
             var packaged = new double[Runs];
+            var natively = new double[Runs];
             var bare = new double[Runs];
             var firstEverGame = new double[Runs];
             var firstEverBare = new double[Runs];
@@ -74,6 +86,7 @@ public static class StartupBenchmark
             {
                 game[i] = GameFrom("Hangrail.dll", false, out level);
                 if (published is not null) packaged[i] = GameFrom(published, false, out _);
+                if (native is not null) natively[i] = GameFrom(native, false, out _);
                 bare[i] = Bare(false);
                 firstEverGame[i] = GameFrom(firstEverProgram, true, out _);
                 firstEverBare[i] = Bare(true);
@@ -88,10 +101,17 @@ public static class StartupBenchmark
             var firstEver = new Figure(FirstEverName, $"{fg / fb:F2}x", FirstEverMeaning, FirstEverGoal,
                 $"{fg:F0} vs {fb:F0} ms (median of {Runs}, in the same rounds), {window}; " +
                 (published is null ? "the Release build in bin/, run by dotnet (no package built)" : "the Linux package's program"));
-            if (published is null) return [fromBin, new Figure(PublishedName, "skipped", PublishedMeaning, Goal, whyNot), firstEver];
+            var n = Median(natively);
+            var nativeRow = native is null
+                ? new Figure(NativeName, "skipped", NativeMeaning, NativeGoal, whyNotNative)
+                : new Figure(NativeName, $"{n / b:F2}x", NativeMeaning, NativeGoal,
+                    $"{n:F0} vs {b:F0} ms (median of {Runs}, in the same rounds), {window}" +
+                    (published is null ? "" : $"; the package's program {Median(packaged):F0} ms") + $"; {native}");
+            if (published is null)
+                return [fromBin, new Figure(PublishedName, "skipped", PublishedMeaning, Goal, whyNot), firstEver, nativeRow, PackageSizes(content)];
             var p = Median(packaged);
             return [fromBin, new Figure(PublishedName, $"{p / b:F2}x", PublishedMeaning, Goal,
-                $"{p:F0} vs {b:F0} ms (median of {Runs}), {window}; {published}"), firstEver];
+                $"{p:F0} vs {b:F0} ms (median of {Runs}), {window}; {published}"), firstEver, nativeRow, PackageSizes(content)];
         }
         finally
         {
@@ -99,17 +119,35 @@ public static class StartupBenchmark
         }
     }
 
-    // The package's program when it was built from the same commit as this benchmark; else none, and why.
-    private static string? PublishedProgram(string content, out string whyNot)
+    // The archives of the two Linux packages and their programs, when both were built from this commit.
+    private static Figure PackageSizes(string content)
+    {
+        var package = PublishedProgram(content, native: false, out var whyNot);
+        var native = PublishedProgram(content, native: true, out var whyNotNative);
+        if (package is null || native is null) return new Figure(SizeName, "skipped", SizeMeaning, SizeGoal, package is null ? whyNot : whyNotNative);
+        static double Megabytes(string file) => new FileInfo(file).Length / 1e6;
+        var packageArchive = Path.GetDirectoryName(package) + ".tar.gz";
+        var nativeArchive = Path.GetDirectoryName(native) + ".tar.gz";
+        if (!File.Exists(packageArchive) || !File.Exists(nativeArchive))
+            return new Figure(SizeName, "skipped", SizeMeaning, SizeGoal, $"no {packageArchive} or {nativeArchive} beside the folders");
+        return new Figure(SizeName, $"{Megabytes(nativeArchive) / Megabytes(packageArchive):F2}x", SizeMeaning, SizeGoal,
+            $"archive {Megabytes(nativeArchive):F1} vs {Megabytes(packageArchive):F1} MB; program {Megabytes(native):F1} MB " +
+            $"(and libraylib.so beside it) vs {Megabytes(package):F1} MB with it inside");
+    }
+
+    // The package's program (or the native package's) when it was built from the same commit as this benchmark;
+    // else none, and why.
+    private static string? PublishedProgram(string content, bool native, out string whyNot)
     {
         var version = BuildInfo.Version;
         var plus = version.IndexOf('+');
-        var folder = $"hangrail-{(plus < 0 ? version : version[..plus])}-linux-x64";
+        var folder = $"hangrail-{(plus < 0 ? version : version[..plus])}-linux-x64{(native ? "-native" : "")}";
         var program = Path.Combine(Path.GetDirectoryName(content)!, "artifacts", folder, "Hangrail");
         whyNot = "";
         if (!OperatingSystem.IsLinux() || !File.Exists(program))
         {
-            whyNot = $"no {program}: build it with dotnet publish src/Hangrail.App -c Release -r linux-x64 -p:Package=true";
+            whyNot = $"no {program}: build it with dotnet publish src/Hangrail.App -c Release -r linux-x64 -p:Package=true" +
+                     (native ? " -p:PublishAot=true" : "");
             return null;
         }
         var info = new System.Diagnostics.ProcessStartInfo(program, "--version") { RedirectStandardOutput = true, UseShellExecute = false };

@@ -229,22 +229,24 @@ public sealed class AppRunner
         // A recording always knows its seed: one is drawn when none is given.
         var seed = options.Seed ?? (options.Record is not null ? RandomNumberGenerator.GetInt32(int.MaxValue) : null);
         GameStartup.Register();
-        // The content is scanned (and the types it may name indexed) while the settings are read and the window
-        // opens; the first to need it waits.
+        // The content is scanned (and the types it may name indexed), and the part of the check the first scenes
+        // need is run, while the settings are read and the window opens; the first to need it waits. The store is
+        // opened there too: the progress it holds names the level the check looks at first.
         var scan = Task.Run(() =>
         {
             var catalogue = ContentCatalogue.Load(contentDirectory);
             ContentTypes.Prepare();
             StartupTrace.Mark("content scanned");
-            // What the validator refuses is refused here, before any scene opens: a level that loads can be played to its end.
-            var errors = ContentCheckCache.Check(catalogue);
-            if (errors.Count > 0) throw new ContentException(errors);
+            var store = GameStartup.OpenStore(dataDirectory);
+            // What the validator refuses is refused before it is played: a level that loads can be played to its end.
+            var check = StartupContentCheck.Begin(catalogue, options.Scene, store);
+            catalogue.BeforeSceneBuilt = check.BeforeBuild;
             StartupTrace.Mark("content checked");
-            return catalogue;
+            return (catalogue, store, check);
         });
         ContentCatalogue Catalogue()
         {
-            var catalogue = scan.GetAwaiter().GetResult();
+            var (catalogue, _, _) = scan.GetAwaiter().GetResult();
             if (catalogue.FirstScene is null)
                 throw new ContentException($"{Path.Combine(contentDirectory, ContentCatalogue.ProjectFileName)}: no first scene is named (\"firstScene\")");
             return catalogue;
@@ -264,7 +266,8 @@ public sealed class AppRunner
         StartupTrace.Mark("settings read");
 
         using var host = OpenHost(options, Catalogue, settings, dataDirectory, contentDirectory);
-        _store = GameStartup.AddServices(host.Engine, settings, dataDirectory);
+        var (_, openedStore, contentCheck) = scan.GetAwaiter().GetResult();
+        _store = GameStartup.AddServices(host.Engine, settings, dataDirectory, openedStore);
         replay?.RestoreStore(_store);
         RecordSession? record = null;
         if (options.Record is { } recordPath)
@@ -311,6 +314,8 @@ public sealed class AppRunner
             var drawing = host.Engine.Scenes.Active;
             if (!host.RunFrame()) break;
             traced?.FrameDrawn(drawing);
+            // The rest of the content is checked once the level is on screen, beside the play.
+            if (host.FramesRun == RestCheckedAfterFrames) contentCheck.CheckRest();
             if (watch is not null)
             {
                 watch.AfterFrame(host.Engine);
@@ -358,6 +363,9 @@ public sealed class AppRunner
         }
         return ExitOk;
     }
+
+    // The start-up's frames: the first scene's, the level's first and the one after it.
+    private const int RestCheckedAfterFrames = 3;
 
     private static IAppHost OpenHost(AppOptions options, Func<ContentCatalogue> catalogue, AppSettings settings, string dataDirectory, string contentDirectory)
     {

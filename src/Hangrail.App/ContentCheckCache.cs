@@ -43,8 +43,11 @@ public static class ContentCheckCache
         return errors;
     }
 
-    // A file named by the hash of the game's build and of every file the check reads, paths included.
-    private static string? Stamp(ContentCatalogue catalogue)
+    /// <summary>
+    /// Where a pass of these very bytes is remembered, whether it is or not: a file named by the hash of the game's
+    /// build and of every file the check reads, paths included. None without a cache folder or when a file cannot be read.
+    /// </summary>
+    public static string? Stamp(ContentCatalogue catalogue)
     {
         if (Folder is not { } folder) return null;
         var files = new List<string> { ContentCatalogue.ProjectFileName };
@@ -73,7 +76,8 @@ public static class ContentCheckCache
         return Path.Combine(folder, Convert.ToHexString(hash.GetHashAndReset()));
     }
 
-    private static void Remember(string stamp)
+    /// <summary>Remembers a pass at <paramref name="stamp"/>; a folder that cannot be written leaves it unremembered.</summary>
+    public static void Remember(string stamp)
     {
         try
         {

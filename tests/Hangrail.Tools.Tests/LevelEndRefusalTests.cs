@@ -4,8 +4,9 @@ namespace Hangrail.Tools.Tests;
 
 /// <summary>
 /// Content edits that leave a level which loads but can never end, or fails on the way: the validator refuses
-/// each, naming the file and the field, and the game refuses it at start-up with exit 2 and the same lines,
-/// before any scene opens and without touching the store.
+/// each, naming the file and the field, and the game refuses it with exit 2 and the same lines: at start-up,
+/// before any scene opens and without touching the store, when the first frames need what is broken, else before
+/// the player's way through the levels builds the first level that needs it.
 /// </summary>
 public sealed class LevelEndRefusalTests : IDisposable
 {
@@ -96,14 +97,42 @@ public sealed class LevelEndRefusalTests : IDisposable
         Assert.True(code == 2, printed);
         Assert.Contains(lines, l => l.Contains(says, StringComparison.Ordinal));
 
+        // The player goes on through the levels, as a player winning each would: a broken level is refused
+        // before it is built, at start-up when the first frames need it.
         var error = new StringWriter();
-        var game = new AppRunner(new StringWriter(), error).Run(new AppOptions
+        var frames = 0;
+        var levelsOpened = new List<string>();
+        var runner = new AppRunner(new StringWriter(), error)
+        {
+            InputScript = (engine, _) =>
+            {
+                if (frames++ == 0) engine.Scenes.SceneLoaded += scene => levelsOpened.Add(scene.Name);
+                if (frames % 5 == 0) Hangrail.Game.Flow.LevelManager.I!.LoadNext();
+            },
+        };
+        var game = runner.Run(new AppOptions
         {
             Headless = true, Frames = 600, ContentDirectory = _copy.Path, DataDirectory = _data, Seed = 1,
         });
+        var content = Hangrail.Platform.Content.ContentCatalogue.Load(_copy.Path);
+        if (game == AppRunner.ExitOk)
+        {
+            // Every level plays: what is broken is a scene off the player's way, refused when it is opened.
+            var scene = content.SceneNames.Single(n => lines.Any(l => l.StartsWith(content.SceneFile(n) + ":", StringComparison.Ordinal)));
+            Assert.DoesNotContain(scene, levelsOpened);
+            error = new StringWriter();
+            game = new AppRunner(new StringWriter(), error).Run(new AppOptions
+            {
+                Headless = true, Frames = 10, ContentDirectory = _copy.Path, DataDirectory = _data, Seed = 1, Scene = scene,
+            });
+        }
         Assert.True(game == AppRunner.ExitBadInput, $"exit {game}: {error}");
         foreach (var line in lines) Assert.Contains(line, error.ToString());
-        Assert.False(File.Exists(Path.Combine(_data, AppRunner.PreferencesFileName)), "the refused game saved progress");
+        if (frames == 0)
+            Assert.False(File.Exists(Path.Combine(_data, AppRunner.PreferencesFileName)), "the refused game saved progress");
+        // No level the check refuses was played before the refusal.
+        foreach (var opened in levelsOpened)
+            Assert.DoesNotContain(lines, l => l.StartsWith(content.SceneFile(opened) + ":", StringComparison.Ordinal));
     }
 
     // Gives a number field written in the file another value, whatever it holds now.

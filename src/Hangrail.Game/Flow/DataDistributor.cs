@@ -8,7 +8,11 @@ namespace Hangrail.Game.Flow;
 /// </summary>
 public static class DataDistributor
 {
-    public static readonly ReactivePlayerPrefsString CurrentLevel = new("", "CurrentLevel");
+    /// <summary>The store's keys of the level being played and of the level just won, for readers of a store no engine holds yet.</summary>
+    public const string CurrentLevelKey = "CurrentLevel";
+    public const string LevelDoneKey = "LevelDone";
+
+    public static readonly ReactivePlayerPrefsString CurrentLevel = new("", CurrentLevelKey);
     public static readonly ReactivePlayerPrefsInt GemCount = new(0, "GemCount");
-    public static readonly ReactivePlayerPrefsString LevelDone = new("", "LevelDone");
+    public static readonly ReactivePlayerPrefsString LevelDone = new("", LevelDoneKey);
 }

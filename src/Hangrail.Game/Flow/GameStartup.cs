@@ -26,8 +26,9 @@ public static class GameStartup
     /// <summary>Called by every way of starting the game (and by tests that play the real content) before the content loads.</summary>
     public static void Register()
     {
-        ContentTypes.Register(typeof(PrefsSaverStore).Assembly);
-        ContentTypes.Register(typeof(GameStartup).Assembly);
+        // The generated tables of the library's and the game's types (each also runs when its assembly is first used).
+        Hangrail.Library.ContentTypeTable.Register();
+        ContentTypeTable.Register();
         StartupHooks.Register(InitialiseSdk);
     }
 
@@ -50,14 +51,20 @@ public static class GameStartup
     }
 
     /// <summary>Gives the engine the settings and the preference store kept in <paramref name="dataDirectory"/>, which it returns.</summary>
-    public static PreferenceStore AddServices(Engine engine, AppSettings settings, string dataDirectory)
+    public static PreferenceStore AddServices(Engine engine, AppSettings settings, string dataDirectory) =>
+        AddServices(engine, settings, dataDirectory, OpenStore(dataDirectory));
+
+    /// <summary>As above with the store already opened (by <see cref="OpenStore"/>, before the engine existed).</summary>
+    public static PreferenceStore AddServices(Engine engine, AppSettings settings, string dataDirectory, PreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.AddModule(new SettingsModule(settings, dataDirectory));
-        var store = PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName));
         engine.AddModule(new PreferenceStoreModule(store));
         return store;
     }
+
+    /// <summary>The preference store kept in <paramref name="dataDirectory"/>; it touches no engine, so any thread may open it.</summary>
+    public static PreferenceStore OpenStore(string dataDirectory) => PreferenceStore.Open(Path.Combine(dataDirectory, PreferencesFileName));
 
     /// <summary>The start-up hooks first, then <paramref name="firstScene"/>, which leads to the current level.</summary>
     public static void OpenFirstScene(Engine engine, string firstScene) => GameLaunch.OpenFirstScene(engine, firstScene);

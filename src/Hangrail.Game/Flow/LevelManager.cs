@@ -1,6 +1,7 @@
 using Hangrail.Library.Foundation;
 using Hangrail.Platform.Content;
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Storage;
 
 namespace Hangrail.Game.Flow;
 
@@ -20,8 +21,20 @@ public sealed class LevelManager : SingletonPlugIn<LevelManager>
     public void LoadCurrent()
     {
         var saved = DataDistributor.CurrentLevel.Value ?? "";
-        Load(LevelCompletion.IsDone(saved) ? levels!.GetNext(saved) : levels!.GetCurrent(saved));
+        Load(LevelToPlay(levels!, saved, LevelCompletion.IsDone(saved)));
     }
+
+    /// <summary>
+    /// The level <see cref="LoadCurrent"/> opens with the progress saved in <paramref name="store"/>, read before any
+    /// engine holds the store (the start-up check looks at that level first).
+    /// </summary>
+    public static LevelData LevelToPlay(LevelSequence levels, PreferenceStore store)
+    {
+        var saved = store.GetString(DataDistributor.CurrentLevelKey);
+        return LevelToPlay(levels, saved, saved.Length > 0 && store.GetString(DataDistributor.LevelDoneKey) == saved);
+    }
+
+    private static LevelData LevelToPlay(LevelSequence levels, string saved, bool won) => won ? levels.GetNext(saved) : levels.GetCurrent(saved);
 
     public void LoadNext() => Load(levels!.GetNext(DataDistributor.CurrentLevel.Value ?? ""));
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.Serialization;
 using System.Text.Json;
 
@@ -18,6 +19,8 @@ namespace Hangrail.Library.Reactive;
 /// saved record, a truncated payload, a record of another type) is a <see cref="SerializationException"/>.
 /// </para>
 /// </summary>
+[RequiresUnreferencedCode("Saved records are read and written by reflection over their fields, which trimming may remove.")]
+[RequiresDynamicCode("Saved records are read and written through serializers made at run time for their types.")]
 public static class DataSerializer<T>
 {
     private static readonly JsonSerializerOptions Options = RecordContract.CreateOptions();

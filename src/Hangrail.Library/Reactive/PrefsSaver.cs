@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Hangrail.Library.Reactive;
 
 /// <summary>
 /// Keeps one whole record per type and salt in the preference store, as the text of <see cref="DataSerializer{T}"/>,
 /// under the key "namespace.TypeName" followed directly by the salt.
 /// </summary>
+[RequiresUnreferencedCode("Saved records are read and written by reflection over their fields, which trimming may remove.")]
+[RequiresDynamicCode("Saved records are read and written through serializers made at run time for their types.")]
 public static class PrefsSaver<T> where T : new()
 {
     /// <summary>The preference-store key of the record saved with <paramref name="salt"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
@@ -12,6 +13,8 @@ namespace Hangrail.Library.Reactive;
 /// public or not, base types first, except <see cref="NonSerializedAttribute"/> ones; no properties. Only the
 /// declared types of the fields are ever created, so stored text cannot choose what gets instantiated.
 /// </summary>
+[RequiresUnreferencedCode("Saved records are read and written by reflection over their fields, which trimming may remove.")]
+[RequiresDynamicCode("Saved records are read and written through serializers made at run time for their types.")]
 internal static class RecordContract
 {
     private static readonly ConcurrentDictionary<Type, Func<object>> Factories = new();

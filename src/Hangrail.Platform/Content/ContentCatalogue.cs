@@ -53,12 +53,20 @@ public sealed class ContentCatalogue : IContentSource
     public bool HasScene(string name) => _index.Scenes.ContainsKey(name);
 
     /// <summary>
+    /// Called with a scene's name before <see cref="BuildScene"/> builds it: a check of the content that has not
+    /// finished by then (the app's start-up check) holds the build there. A <see cref="ContentException"/> it throws
+    /// comes out of the build, with nothing of the scene built.
+    /// </summary>
+    public Action<string>? BeforeSceneBuilt { get; set; }
+
+    /// <summary>
     /// Creates the named scene's live objects in <paramref name="target"/>. Creation hooks run only after the whole
     /// scene exists. On authoring errors nothing of the scene is left and a <see cref="ContentException"/> lists them all.
     /// </summary>
     public void BuildScene(string name, Scene target)
     {
         if (!_index.Scenes.TryGetValue(name, out var file)) throw new UnknownSceneException(name);
+        BeforeSceneBuilt?.Invoke(name);
         var engine = Engine.Current;
         var sink = new ErrorSink();
         var builder = new ObjectBuilder(new BuildContext(_lookups, file, sink, hasObjects: true), prototype: false);
@@ -129,6 +137,22 @@ public sealed class ContentCatalogue : IContentSource
     /// so rules that look across files need not build them again.
     /// </summary>
     public IReadOnlyList<ContentError> Validate(Dictionary<string, ScenePrototype> built) => ContentValidation.Run(this, _index, _lookups, built);
+
+    /// <summary>
+    /// The part of <see cref="Validate()"/> every scene builds on: the scan's errors, the project file, every
+    /// template (its values-validated hooks run) and every asset. With <see cref="ValidateScene"/> for each scene
+    /// and <see cref="ValidateUninstancedTemplates"/> last, it finds what <see cref="Validate()"/> finds.
+    /// </summary>
+    public void ValidateShared(ErrorSink into) => ContentValidation.Shared(_index, _lookups, into);
+
+    /// <summary>One scene of <see cref="Validate()"/>: built as prototypes and its behaviours' values-validated hooks run.</summary>
+    public ScenePrototype ValidateScene(string name, ErrorSink into) => ContentValidation.Scene(this, name, into);
+
+    /// <summary>
+    /// The last part of <see cref="Validate()"/>: templates that no scene built so far instances must set their
+    /// required references themselves, as code copies them as they stand.
+    /// </summary>
+    public void ValidateUninstancedTemplates(ErrorSink into) => ContentValidation.Uninstanced(_index, _lookups, into);
 
     /// <summary>
     /// The named scene built as prototypes (no hooks run), with every component and its JSON path, for authoring

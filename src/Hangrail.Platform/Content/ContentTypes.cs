@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Hangrail.Platform.Core;
 
@@ -5,55 +7,80 @@ namespace Hangrail.Platform.Content;
 
 /// <summary>
 /// The types content may name: components, data assets and (for fields of an abstract record type) plain records,
-/// looked up by simple class name among the registered assemblies. The platform registers itself; the game and
-/// the library register theirs at start-up, e.g. <c>ContentTypes.Register(typeof(LevelManager).Assembly)</c>.
-/// A name that two registered types of the wanted kind share is an error, never a guess.
+/// looked up by simple class name. Each game assembly's generated <c>ContentTypeTable</c> adds its types (the
+/// platform's adds itself); tests and tools may instead scan an assembly with <see cref="Register"/>. A name that two
+/// types of the wanted kind share is an error, never a guess.
 /// </summary>
 public static class ContentTypes
 {
     private static readonly object Gate = new();
-    private static readonly List<Assembly> Assemblies = new();
-    private static Dictionary<string, List<Type>>? _byName;
+    private static readonly List<Assembly> Scanned = new();
+    private static readonly List<Type> Pending = new();
+    private static readonly Dictionary<string, List<Type>> ByName = new(StringComparer.Ordinal);
 
-    static ContentTypes() => Register(typeof(ContentTypes).Assembly);
+    static ContentTypes() => ContentTypeTable.Register();
 
+    /// <summary>Adds a type of a generated table: content may name it and read its fields.</summary>
+    public static void Add([DynamicallyAccessedMembers(AuthoredTypes.Members)] Type type)
+    {
+        AuthoredTypes.Add(type);
+        if (!Nameable(type)) return;
+        lock (Gate) Pending.Add(type);
+    }
+
+    /// <summary>Adds the maker of a list or array type that authored fields hold.</summary>
+    public static void AddCollection(Type type, Func<int, IList> create) => AuthoredTypes.AddCollection(type, create);
+
+    /// <summary>
+    /// Makes the types of an assembly that has no generated table nameable by scanning it (test fixtures, tools);
+    /// their members are then read by reflection, which needs an untrimmed program.
+    /// </summary>
+    [RequiresUnreferencedCode("Scans the assembly's types, which trimming may have removed; a trimmed program registers generated tables.")]
     public static void Register(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
+        Type[] types;
         lock (Gate)
         {
-            if (Assemblies.Contains(assembly)) return;
-            Assemblies.Add(assembly);
-            _byName = null;
+            if (Scanned.Contains(assembly)) return;
+            Scanned.Add(assembly);
         }
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types.Where(t => t is not null).ToArray()!;
+        }
+        lock (Gate)
+            foreach (var t in types)
+                if (Nameable(t))
+                    Pending.Add(t);
     }
 
     /// <summary>
-    /// Indexes the registered assemblies' types now rather than at the first look-up, e.g. on another thread
-    /// while the window opens, so building the first scene does not wait for the reflection.
+    /// Indexes the added types now rather than at the first look-up, e.g. on another thread while the window opens,
+    /// so building the first scene does not wait for it.
     /// </summary>
     public static void Prepare()
     {
-        lock (Gate) _byName ??= Index();
-    }
-
-    public static IReadOnlyList<Assembly> RegisteredAssemblies
-    {
-        get { lock (Gate) return Assemblies.ToArray(); }
+        lock (Gate) IndexPending();
     }
 
     /// <summary>
     /// Resolves a simple type name to a concrete type assignable to <paramref name="baseType"/>.
     /// On failure <paramref name="error"/> says why (unknown, ambiguous, or of the wrong kind).
     /// </summary>
+    [return: DynamicallyAccessedMembers(AuthoredTypes.Members)]
     public static Type? Resolve(string name, Type baseType, out string error)
     {
         error = "";
         List<Type>? candidates;
         lock (Gate)
         {
-            _byName ??= Index();
-            _byName.TryGetValue(name, out candidates);
+            IndexPending();
+            ByName.TryGetValue(name, out candidates);
         }
         if (candidates is null || candidates.Count == 0)
         {
@@ -80,7 +107,9 @@ public static class ContentTypes
             error = $"'{name}' ({candidates[0].FullName}) is not a {KindName(baseType)} type";
             return null;
         }
-        return found;
+        var described = AuthoredTypes.Find(found);
+        if (described is null) error = $"{KindName(baseType)} type '{name}' ({found.FullName}) is in no content type table";
+        return described;
     }
 
     private static string KindName(Type baseType) =>
@@ -88,29 +117,17 @@ public static class ContentTypes
         : baseType == typeof(DataAsset) ? "data asset"
         : baseType.Name;
 
-    private static Dictionary<string, List<Type>> Index()
+    /// <summary>The types content names: concrete classes and structs, not generic, not made by the compiler.</summary>
+    private static bool Nameable(Type t) =>
+        !t.IsAbstract && !t.IsInterface && !t.IsGenericType && (t.IsClass || t.IsValueType) && !t.Name.Contains('<');
+
+    private static void IndexPending()
     {
-        var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var asm in Assemblies)
+        foreach (var t in Pending)
         {
-            Type[] types;
-            try
-            {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types.Where(t => t is not null).ToArray()!;
-            }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || t.IsInterface || t.IsGenericTypeDefinition || !t.IsClass && !t.IsValueType) continue;
-                if (t.Name.Contains('<')) continue; // compiler-generated
-                var name = t.Name;
-                if (!map.TryGetValue(name, out var list)) map[name] = list = new List<Type>();
-                if (!list.Contains(t)) list.Add(t);
-            }
+            if (!ByName.TryGetValue(t.Name, out var list)) ByName[t.Name] = list = new List<Type>();
+            if (!list.Contains(t)) list.Add(t);
         }
-        return map;
+        Pending.Clear();
     }
 }

@@ -11,6 +11,19 @@ internal static class ContentValidation
     public static IReadOnlyList<ContentError> Run(ContentCatalogue catalogue, ContentIndex index, ContentLookups lookups, Dictionary<string, ScenePrototype>? built)
     {
         var all = new ErrorSink();
+        Shared(index, lookups, all);
+        foreach (var name in Sorted(index.Scenes.Keys))
+        {
+            var scene = Scene(catalogue, name, all);
+            if (built is not null) built[name] = scene;
+        }
+        Uninstanced(index, lookups, all);
+        return all.Errors;
+    }
+
+    /// <summary>What every scene builds on: the scan, the project file, every template (its hooks run) and every asset.</summary>
+    public static void Shared(ContentIndex index, ContentLookups lookups, ErrorSink all)
+    {
         all.AddRange(index.Errors.Errors);
         if (!index.HasProjectFile && Directory.Exists(index.Directory))
             all.Add(ContentCatalogue.ProjectFileName, "", "a project file naming the first scene and the layers",
@@ -23,18 +36,25 @@ internal static class ContentValidation
             if (errors.Count == 0) RunAuthoringHooks(lookups.TemplateComponents(path), index.Templates[path].RelativePath, all);
         }
         foreach (var path in Sorted(index.Assets.Keys)) all.AddRange(lookups.AssetErrors(path));
-        foreach (var name in Sorted(index.Scenes.Keys))
-        {
-            var scene = catalogue.BuildScenePrototype(name);
-            if (built is not null) built[name] = scene;
-            all.AddRange(scene.Errors);
-            if (scene.Errors.Count == 0) RunAuthoringHooks(scene.Components, scene.File, all);
-        }
-        // A template that content only ever instances may leave a required reference to each instance's
-        // overrides; one that is never instanced is copied by code as it stands.
+    }
+
+    /// <summary>One scene built as prototypes, its hooks run when it built.</summary>
+    public static ScenePrototype Scene(ContentCatalogue catalogue, string name, ErrorSink all)
+    {
+        var scene = catalogue.BuildScenePrototype(name);
+        all.AddRange(scene.Errors);
+        if (scene.Errors.Count == 0) RunAuthoringHooks(scene.Components, scene.File, all);
+        return scene;
+    }
+
+    /// <summary>
+    /// A template that content only ever instances may leave a required reference to each instance's
+    /// overrides; one that is never instanced is copied by code as it stands. Known once every scene is built.
+    /// </summary>
+    public static void Uninstanced(ContentIndex index, ContentLookups lookups, ErrorSink all)
+    {
         foreach (var path in Sorted(index.Templates.Keys))
             if (lookups.TemplateErrors(path).Count == 0 && !lookups.IsInstanced(path)) all.AddRange(lookups.TemplateRequiredErrors(path));
-        return all.Errors;
     }
 
     /// <summary>Gives an error raised by an authoring hook (which knows no file) the place it came from.</summary>

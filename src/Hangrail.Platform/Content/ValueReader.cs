@@ -36,7 +36,7 @@ internal static class ValueReader
                 continue;
             }
             // A field of an inline record: set on the record (made when missing; a struct is written back).
-            var record = host.GetValue(target) ?? Activator.CreateInstance(host.FieldType, nonPublic: true)!;
+            var record = host.GetValue(target) ?? Activator.CreateInstance(AuthoredTypes.Get(host.FieldType), nonPublic: true)!;
             Set(field, record, value, fieldPath, ctx);
             host.SetValue(target, record);
         }
@@ -202,7 +202,7 @@ internal static class ValueReader
             }
             bits |= Convert.ToUInt64(Enum.Parse(type, name), CultureInfo.InvariantCulture);
         }
-        value = given.Count == 0 ? Activator.CreateInstance(type) : Enum.ToObject(type, bits);
+        value = Enum.ToObject(type, bits);
         return true;
     }
 
@@ -282,12 +282,13 @@ internal static class ValueReader
         if (e.ValueKind == JsonValueKind.Null) return true;
         if (e.ValueKind != JsonValueKind.Array) return Fail(ctx, path, "an array", e);
         var et = type.GetElementType()!;
-        var arr = Array.CreateInstance(et, e.GetArrayLength());
+        var arr = AuthoredTypes.CreateCollection(type, e.GetArrayLength());
+        if (arr is null) return Unsupported(ctx, path, type, e);
         var ok = true;
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (TryRead(item, et, Json.Index(path, i), ctx, out var v)) arr.SetValue(v, i);
+            if (TryRead(item, et, Json.Index(path, i), ctx, out var v)) arr[i] = v;
             else ok = false;
             i++;
         }
@@ -301,7 +302,8 @@ internal static class ValueReader
         if (e.ValueKind == JsonValueKind.Null) return true;
         if (e.ValueKind != JsonValueKind.Array) return Fail(ctx, path, "an array", e);
         var et = type.GetGenericArguments()[0];
-        var list = (IList)Activator.CreateInstance(type, e.GetArrayLength())!;
+        var list = AuthoredTypes.CreateCollection(type, e.GetArrayLength());
+        if (list is null) return Unsupported(ctx, path, type, e);
         var ok = true;
         var i = 0;
         foreach (var item in e.EnumerateArray())
@@ -335,16 +337,18 @@ internal static class ValueReader
             }
             concrete = resolved;
         }
+        var described = AuthoredTypes.Find(concrete);
+        if (described is null) return Unsupported(ctx, path, concrete, e);
         object instance;
-        if (concrete.IsValueType)
+        if (described.IsValueType)
         {
-            instance = Activator.CreateInstance(concrete)!;
+            instance = Activator.CreateInstance(described)!;
         }
         else
         {
-            if (concrete.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+            if (described.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
                 return Unsupported(ctx, path, concrete, e);
-            instance = Activator.CreateInstance(concrete, nonPublic: true)!;
+            instance = Activator.CreateInstance(described, nonPublic: true)!;
         }
         var before = ctx.Errors.Count;
         BindFields(e, instance, path, ctx, polymorphic ? static k => k == "type" : null);

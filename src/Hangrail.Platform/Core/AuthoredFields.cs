@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Hangrail.Platform.Core;
@@ -6,7 +7,8 @@ namespace Hangrail.Platform.Core;
 /// <summary>
 /// The authored fields of a type: public instance fields (not read-only, not delegates, not marked
 /// <see cref="RuntimeOnlyAttribute"/>) and non-public ones marked <see cref="AuthoredAttribute"/>, base types first.
-/// Content binds exactly these and copies carry exactly these.
+/// Content binds exactly these and copies carry exactly these. Each type of the chain must be one
+/// <see cref="AuthoredTypes"/> knows.
 /// </summary>
 public static class AuthoredFields
 {
@@ -58,22 +60,25 @@ public static class AuthoredFields
     private static FieldInfo[] Collect(Type type)
     {
         var chain = new List<Type>();
-        for (var t = type; t is not null && t != typeof(object) && t != typeof(EngineObject); t = t.BaseType) chain.Add(t);
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(EngineObject) && t != typeof(ValueType); t = t.BaseType)
+            chain.Add(t);
         chain.Reverse();
         var result = new List<FieldInfo>();
-        foreach (var t in chain)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly || f.IsLiteral) continue;
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (f.IsDefined(typeof(RuntimeOnlyAttribute))) continue;
-                if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                if (f.Name.Contains('<')) continue; // compiler-generated backing fields
-                var authored = f.IsPublic || f.IsDefined(typeof(AuthoredAttribute));
-                if (authored) result.Add(f);
-            }
-        }
+        foreach (var t in chain) AddDeclared(AuthoredTypes.Get(t), result);
         return result.ToArray();
+    }
+
+    private static void AddDeclared([DynamicallyAccessedMembers(AuthoredTypes.Members)] Type t, List<FieldInfo> into)
+    {
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        {
+            if (f.IsInitOnly || f.IsLiteral) continue;
+            if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+            if (f.IsDefined(typeof(RuntimeOnlyAttribute))) continue;
+            if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
+            if (f.Name.Contains('<')) continue; // compiler-generated backing fields
+            var authored = f.IsPublic || f.IsDefined(typeof(AuthoredAttribute));
+            if (authored) into.Add(f);
+        }
     }
 }

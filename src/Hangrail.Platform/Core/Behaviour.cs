@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Hangrail.Platform.Physics;
 
 namespace Hangrail.Platform.Core;
@@ -8,8 +9,13 @@ namespace Hangrail.Platform.Core;
 /// creation when the object first becomes active, start before the first frame it takes part in,
 /// then frame, physics-step, late, trigger and hand-goal hooks while it is active and enabled.
 /// </summary>
+[DynamicallyAccessedMembers(HookMembers)]
 public abstract class Behaviour : Component
 {
+    /// <summary>What the engine looks at on a behaviour's type to learn which frame hooks it overrides.</summary>
+    internal const DynamicallyAccessedMemberTypes HookMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
 
     internal bool Created;

@@ -271,7 +271,7 @@ public sealed class Engine
     internal void OnComponentAdded(Component c)
     {
         if (c is not Behaviour b) return;
-        b.Hooks = BehaviourHookCache.For(b.GetType());
+        b.Hooks = BehaviourHookCache.For(b);
         if (_batchDepth > 0) { _batchCreated.Add(b); return; }
         if (b.Owner.ActiveInHierarchy) Awaken(b);
     }
@@ -279,7 +279,7 @@ public sealed class Engine
     private void Awaken(Behaviour b)
     {
         b.Created = true;
-        b.Hooks = BehaviourHookCache.For(b.GetType());
+        b.Hooks = BehaviourHookCache.For(b);
         if ((b.Hooks & BehaviourHooks.Update) != 0) _update.Add(b);
         if ((b.Hooks & BehaviourHooks.PhysicsStep) != 0) _physics.Add(b);
         if ((b.Hooks & BehaviourHooks.LateUpdate) != 0) _late.Add(b);

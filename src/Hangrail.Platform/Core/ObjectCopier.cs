@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -134,8 +135,8 @@ public static class ObjectCopier
             {
                 var et = arr.GetType().GetElementType()!;
                 if (IsPlain(et)) return arr.Clone();
-                var copy = Array.CreateInstance(et, arr.Length);
-                for (var i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), et, map, depth + 1), i);
+                var copy = AuthoredTypes.NewCollection(arr.GetType(), arr.Length);
+                for (var i = 0; i < arr.Length; i++) copy[i] = CopyValue(arr.GetValue(i), et, map, depth + 1);
                 return copy;
             }
         }
@@ -146,27 +147,31 @@ public static class ObjectCopier
         {
             var et = type.GetGenericArguments()[0];
             var src = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+            var copy = AuthoredTypes.NewCollection(type, src.Count);
             foreach (var item in src) copy.Add(IsPlain(et) ? item : CopyValue(item, et, map, depth + 1));
             return copy;
         }
         if (value is Delegate) return value;
-        var constructible = type.IsValueType ||
-                            type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+        // A type no table gives has no authored fields to copy: it is shared, as one that cannot be made is.
+        var described = AuthoredTypes.Find(type);
+        if (described is null) return value;
+        var constructible = described.IsValueType ||
+                            described.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
         if (!constructible) return value;
         if (value is IDictionary entries)
         {
             // A map copies both its authored fields (a stored form, if it keeps one) and its entries.
-            var copy = (IDictionary)CopyRecord(value, type, map, depth);
+            var copy = (IDictionary)CopyRecord(value, described, map, depth);
             foreach (DictionaryEntry e in entries)
                 copy[CopyValue(e.Key, typeof(object), map, depth + 1)!] = CopyValue(e.Value, typeof(object), map, depth + 1);
             return copy;
         }
-        return CopyRecord(value, type, map, depth);
+        return CopyRecord(value, described, map, depth);
     }
 
     /// <summary>A nested record: a fresh one of the same type with its authored fields copied one by one.</summary>
-    private static object CopyRecord(object value, Type type, IReadOnlyDictionary<EngineObject, EngineObject> map, int depth)
+    private static object CopyRecord(object value, [DynamicallyAccessedMembers(AuthoredTypes.Members)] Type type,
+        IReadOnlyDictionary<EngineObject, EngineObject> map, int depth)
     {
         // A boxed struct is copied by GetObjectValue so setting fields does not touch the original.
         var copy = type.IsValueType
@@ -187,9 +192,12 @@ public static class ObjectCopier
         lock (PlainCache)
         {
             if (PlainCache.TryGetValue(t, out var plain)) return plain;
+            // A struct no table gives (the maths types) is taken as holding only values.
             plain = true;
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                if (f.FieldType != t && !IsPlain(f.FieldType)) { plain = false; break; }
+            var described = AuthoredTypes.Find(t);
+            if (described is not null)
+                foreach (var f in described.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                    if (f.FieldType != t && !IsPlain(f.FieldType)) { plain = false; break; }
             PlainCache[t] = plain;
             return plain;
         }

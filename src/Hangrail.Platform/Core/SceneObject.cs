@@ -22,7 +22,7 @@ public sealed class SceneObject : EngineObject
     {
         Name = name;
         IsPrototype = prototype;
-        var t = (Transform)Activator.CreateInstance(transformType)!;
+        var t = (Transform)Activator.CreateInstance(AuthoredTypes.Get(transformType))!;
         t.Owner = this;
         t.Name = name;
         Transform = t;
@@ -95,7 +95,7 @@ public sealed class SceneObject : EngineObject
     {
         try
         {
-            return (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            return (Component)Activator.CreateInstance(AuthoredTypes.Get(type), nonPublic: true)!;
         }
         catch (MissingMethodException)
         {

@@ -33,17 +33,34 @@ public static class GameRules
         return errors.Errors;
     }
 
+    /// <summary>
+    /// Runs every rule on the given <paramref name="levels"/> of <paramref name="sequence"/> only (built without
+    /// errors), adding what they find to <paramref name="into"/>: a check made a level at a time.
+    /// </summary>
+    public static void Check(ContentCatalogue content, LevelSequence? sequence, IReadOnlyList<ScenePrototype> levels, ErrorSink into)
+    {
+        var context = new GameRuleContext(content, sequence, SequenceFile(content, sequence), levels);
+        foreach (var rule in All) rule.Check(context, into);
+    }
+
+    /// <summary>The level sequence of the first level manager in a scene built as prototypes, or none.</summary>
+    public static LevelSequence? SequenceOf(ScenePrototype first)
+    {
+        foreach (var (manager, _) in first.All<LevelManager>())
+            if (manager.levels is { } levels) return levels;
+        return null;
+    }
+
+    private static string SequenceFile(ContentCatalogue content, LevelSequence? sequence) =>
+        sequence is null ? "" : content.AssetFile(sequence.ContentPath) ?? sequence.ContentPath;
+
     private static GameRuleContext Context(ContentCatalogue content, IReadOnlyDictionary<string, ScenePrototype>? built)
     {
         ScenePrototype Build(string name) => built is not null && built.TryGetValue(name, out var scene) ? scene : content.BuildScenePrototype(name);
         LevelSequence? sequence = null;
         var levels = new List<ScenePrototype>();
         if (content.FirstScene is not null && content.HasScene(content.FirstScene))
-        {
-            var first = Build(content.FirstScene);
-            foreach (var (manager, _) in first.All<LevelManager>())
-                sequence ??= manager.levels;
-        }
+            sequence = SequenceOf(Build(content.FirstScene));
         var seen = new HashSet<string>(StringComparer.Ordinal);
         if (sequence is not null)
             foreach (var level in sequence.levels)
@@ -52,7 +69,6 @@ public static class GameRules
                 var scene = Build(level.name);
                 if (scene.Errors.Count == 0) levels.Add(scene);
             }
-        var sequenceFile = sequence is null ? "" : content.AssetFile(sequence.ContentPath) ?? sequence.ContentPath;
-        return new GameRuleContext(content, sequence, sequenceFile, levels);
+        return new GameRuleContext(content, sequence, SequenceFile(content, sequence), levels);
     }
 }

@@ -266,7 +266,9 @@ public sealed class AppRunner
         StartupTrace.Mark("settings read");
 
         using var host = OpenHost(options, Catalogue, settings, dataDirectory, contentDirectory);
-        var (_, openedStore, contentCheck) = scan.GetAwaiter().GetResult();
+        var (_, openedStore, startupCheck) = scan.GetAwaiter().GetResult();
+        // Its worker stops when the game ends, however it ends.
+        using var contentCheck = startupCheck;
         _store = GameStartup.AddServices(host.Engine, settings, dataDirectory, openedStore);
         replay?.RestoreStore(_store);
         RecordSession? record = null;

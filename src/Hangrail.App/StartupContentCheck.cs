@@ -16,7 +16,7 @@ namespace Hangrail.App;
 /// would reach a failing scene. A pass of the whole folder is remembered (<see cref="ContentCheckCache"/>), and a
 /// start on those bytes checks nothing.
 /// </summary>
-public sealed class StartupContentCheck
+public sealed class StartupContentCheck : IDisposable
 {
     private readonly string _directory;
     private readonly string? _stamp;
@@ -27,6 +27,7 @@ public sealed class StartupContentCheck
     private string? _wanted;
     private bool _started;
     private bool _finished;
+    private bool _stopping;
     private IReadOnlyList<ContentError> _errors = [];
     private Exception? _failure;
     private Thread? _worker;
@@ -112,6 +113,22 @@ public sealed class StartupContentCheck
         }
     }
 
+    /// <summary>
+    /// The game is ending: the worker stops after the scene it is checking, tells nothing and remembers nothing.
+    /// The game does not wait for it.
+    /// </summary>
+    public void Stop()
+    {
+        lock (_gate)
+        {
+            _stopping = true;
+            _left.Clear();
+        }
+    }
+
+    /// <summary>Stops the worker (<see cref="Stop"/>).</summary>
+    public void Dispose() => Stop();
+
     /// <summary>Waits for the worker to end (tests); false when it has not within <paramref name="timeout"/>.</summary>
     public bool WaitFinished(TimeSpan timeout)
     {
@@ -140,6 +157,8 @@ public sealed class StartupContentCheck
                     Monitor.PulseAll(_gate);
                 }
             }
+            lock (_gate)
+                if (_stopping) return;
             passed = parts.CheckLast() && passed && parts.Errors.Count == 0;
             var errors = passed ? [] : WholeCheck(_directory, parts.Errors);
             if (passed && _stamp is not null) ContentCheckCache.Remember(_stamp);
@@ -154,6 +173,9 @@ public sealed class StartupContentCheck
         }
         catch (Exception e)
         {
+            // Files taken away under a game that is ending are no finding.
+            lock (_gate)
+                if (_stopping) return;
             Log.Error("content check: it stopped with " + e.GetType().Name + ": " + e.Message);
             Finish([], e);
         }

@@ -71,6 +71,17 @@ public sealed class StartupContentCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_game_that_ends_while_the_rest_is_checked_remembers_nothing()
+    {
+        var check = StartupContentCheck.Begin(ContentCatalogue.Load(_content), chosenScene: null, Progress(""));
+        check.CheckRest();
+        check.Dispose();
+        Assert.True(check.WaitFinished(TimeSpan.FromMinutes(2)));
+        Assert.False(check.Passed);
+        Assert.False(Directory.Exists(ContentCheckCache.Folder!) && Directory.GetFiles(ContentCheckCache.Folder!).Length > 0, "a check cut short was remembered");
+    }
+
+    [Fact]
     public void A_broken_level_not_yet_reached_is_refused_when_it_is_built_with_the_whole_checks_lines()
     {
         BreakLevel2();

@@ -46,7 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _fonts = fonts;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _shader.Use(ref _material, textured: false);
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
@@ -227,6 +227,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (o.Piece.Bone < 0 && !o.Piece.Skinned) _batches.Add(o.Piece, o.Renderer.GetMaterial(o.Piece.SubMesh), o.Renderer.Transform.LocalToWorld);
             }
         _batches.Seal();
+        // Opaque pieces without a texture cover what is behind them whatever blending says, and blending reads back
+        // every pixel it writes: under software OpenGL that is a cost of its own, so they are drawn without it.
+        Rlgl.DrawRenderBatchActive();
+        _opaquePass = true;
         for (var i = 0; i < _opaque.Count; i++)
         {
             var o = _opaque[i];
@@ -238,6 +242,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawPiece(o.Renderer, o.Renderer as SkinnedMeshRenderer, o.Piece, material);
         }
+        _opaquePass = false;
+        Blend(true);
 
         if (_transparent.Count > 0)
         {
@@ -279,8 +285,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var texture = material?.Texture is { Length: > 0 } path ? _textures.Get(path) : null;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _white;
         var lit = (material?.Lit ?? true) && piece.HasNormals;
+        _shader.Use(ref _material, textured: texture is not null);
+        Blend(!_opaquePass || texture is not null);
         _shader.SetBones(piece.Skinned ? skinned : null, skinned?.BoneCount ?? 0);
         _shader.SetObject(model, new Vector4(color.r, color.g, color.b, color.a), lit);
+    }
+
+    private bool _opaquePass;
+    private bool _blending = true;
+
+    /// <summary>Blending on or off for the next draws (raylib's meshes draw at once, so the state applies to them alone).</summary>
+    private void Blend(bool on)
+    {
+        if (on == _blending) return;
+        _blending = on;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
     }
 
     private static Matrix4x4 ModelOf(Renderer r, SkinnedMeshRenderer? skinned, GpuPiece piece) =>

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Hangrail.Platform.Core;
 using Hangrail.Platform.Rendering;
+using Hangrail.Platform.UI;
 using Raylib_cs;
 using EColor = Hangrail.Platform.Core.Color;
+using Image = Hangrail.Platform.UI.Image;
 using Material = Hangrail.Platform.Rendering.Material;
 
 namespace Hangrail.Desktop.Tests.Window;
 
-/// <summary>The sky's one clear and the near-to-far order of opaque pieces, as the window shows them.</summary>
+/// <summary>The sky's one clear, the near-to-far order of opaque pieces and the blending of clear ones after them, as the window shows them.</summary>
 public sealed class SkyAndDepthTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "hangrail-sky-" + Guid.NewGuid().ToString("N"));
@@ -75,6 +77,43 @@ public sealed class SkyAndDepthTests : IDisposable
         }
     }
 
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_half_clear_piece_or_picture_mixes_with_the_opaque_one_behind_it(bool picture)
+    {
+        using var host = new DesktopHost(null, new DesktopHostOptions { Width = 300, Height = 400, VSync = false });
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.clearMode = CameraClearMode.SolidColor;
+        camera.backgroundColor = EColor.FromHex("#000000");
+        camera.Transform.Position = new Vector3(0f, 0f, -5f);
+        // The opaque pieces go without blending; what is drawn after them must have it again.
+        Box("wall", new Vector3(0f, 0f, 3f), "#0000FF", scale: 6f);
+        var halfRed = new EColor(1f, 0f, 0f, 0.5f);
+        if (picture)
+        {
+            var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+            var rect = new SceneObject("pane").AddComponent<RectTransform>();
+            rect.SetParent(canvas.Transform, keepWorldPose: false);
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+            rect.AnchoredPosition = new Vector2(100f, 150f);
+            rect.SizeDelta = new Vector2(100f, 100f);
+            rect.Owner.AddComponent<Image>().color = halfRed;
+        }
+        else Box("pane", new Vector3(0f, 0f, -2f), "#FF0000").Material = new Material(halfRed, lit: false);
+
+        var shot = Shoot(host);
+        try
+        {
+            Near(0x80, 0x00, 0x80, Raylib.GetImageColor(shot, 150, 200));
+            Near(0x00, 0x00, 0xFF, Raylib.GetImageColor(shot, 40, 200));
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
     private Raylib_cs.Image Shoot(DesktopHost host)
     {
         var file = Path.Combine(_dir, "shot.png");
@@ -85,13 +124,15 @@ public sealed class SkyAndDepthTests : IDisposable
         return Raylib.LoadImage(file);
     }
 
-    private static void Box(string name, Vector3 position, string color, float scale = 1f)
+    private static MeshRenderer Box(string name, Vector3 position, string color, float scale = 1f)
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
         obj.Transform.LocalScale = new Vector3(scale);
         obj.AddComponent<MeshFilter>().primitive = PrimitiveShape.Cube;
-        obj.AddComponent<MeshRenderer>().Material = new Material(EColor.FromHex(color), lit: false);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Material = new Material(EColor.FromHex(color), lit: false);
+        return renderer;
     }
 
     private static void Near(int r, int g, int b, Raylib_cs.Color actual)

@@ -82,7 +82,7 @@ public sealed class StartupContentCheck : IDisposable
     {
         lock (_gate)
         {
-            if (_started || _finished) return;
+            if (_started || _finished || _stopping) return;
             _started = true;
             _worker = new Thread(Run) { IsBackground = true, Name = "content check", Priority = ThreadPriority.BelowNormal };
             _worker.Start();
@@ -129,11 +129,13 @@ public sealed class StartupContentCheck : IDisposable
     /// <summary>Stops the worker (<see cref="Stop"/>).</summary>
     public void Dispose() => Stop();
 
-    /// <summary>Waits for the worker to end (tests); false when it has not within <paramref name="timeout"/>.</summary>
+    /// <summary>Starts the worker if it has not started and waits for it to end (tests); false when it has not within <paramref name="timeout"/>.</summary>
     public bool WaitFinished(TimeSpan timeout)
     {
         CheckRest();
-        return _worker is null || _worker.Join(timeout);
+        Thread? worker;
+        lock (_gate) worker = _worker;
+        return worker is null || worker.Join(timeout);
     }
 
     private void Run()
@@ -146,7 +148,7 @@ public sealed class StartupContentCheck : IDisposable
             lock (_gate)
             {
                 foreach (var name in parts.ScenesLeft())
-                    if (!_checkedFirst.Contains(name)) _left.Add(name);
+                    if (!_checkedFirst.Contains(name) && !_stopping) _left.Add(name);
             }
             while (Next() is { } scene)
             {
@@ -157,8 +159,7 @@ public sealed class StartupContentCheck : IDisposable
                     Monitor.PulseAll(_gate);
                 }
             }
-            lock (_gate)
-                if (_stopping) return;
+            if (Stopped()) return;
             passed = parts.CheckLast() && passed && parts.Errors.Count == 0;
             var errors = passed ? [] : WholeCheck(_directory, parts.Errors);
             if (passed && _stamp is not null) ContentCheckCache.Remember(_stamp);
@@ -174,11 +175,19 @@ public sealed class StartupContentCheck : IDisposable
         catch (Exception e)
         {
             // Files taken away under a game that is ending are no finding.
-            lock (_gate)
-                if (_stopping) return;
+            if (Stopped()) return;
             Log.Error("content check: it stopped with " + e.GetType().Name + ": " + e.Message);
             Finish([], e);
         }
+    }
+
+    // A stopped check ends as one that failed, so that nothing waits for it and nothing is built on it.
+    private bool Stopped()
+    {
+        lock (_gate)
+            if (!_stopping) return false;
+        Finish([], new OperationCanceledException("the game is ending"));
+        return true;
     }
 
     private string? Next()

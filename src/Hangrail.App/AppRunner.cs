@@ -240,6 +240,7 @@ public sealed class AppRunner
             var store = GameStartup.OpenStore(dataDirectory);
             // What the validator refuses is refused before it is played: a level that loads can be played to its end.
             var check = StartupContentCheck.Begin(catalogue, options.Scene, store);
+            if (check.Passed) FirstScenesPrebuild.Run(catalogue, options.Scene, store);
             catalogue.BeforeSceneBuilt = check.BeforeBuild;
             StartupTrace.Mark("content checked");
             return (catalogue, store, check);

@@ -13,6 +13,8 @@ namespace Hangrail.Game.Effects;
 /// cloth already hanging there is held out of sight (its cloth point at scale zero); when the copy lands, the cloth
 /// shows again with a punch, a sparkle and a "+1". The rail's hangers and clothes are what the stack made of them
 /// all along; only their look waits for the flight. A hanger taken away mid-flight ends its flight at once.
+/// A copy that has landed is put away, hidden, and flies again for the next cloth of its kind: a level takes a
+/// cloth every second or two, and a new copy each time is an object tree made and thrown away.
 /// </summary>
 public sealed class PickupFlights : RunWatcher
 {
@@ -27,6 +29,7 @@ public sealed class PickupFlights : RunWatcher
     private struct Flight
     {
         public SceneObject Copy;
+        public SceneObject Prefab;
         public SoloHanger Hanger;
         public Transform Point;
         public Vector3 PointScale;
@@ -35,6 +38,9 @@ public sealed class PickupFlights : RunWatcher
     }
 
     private readonly List<Flight> _flights = new();
+
+    // Copies put away after their flight, by the cloth they show.
+    private readonly Dictionary<SceneObject, List<SceneObject>> _idle = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Clothes in the air now.</summary>
     public int InFlight => _flights.Count;
@@ -50,11 +56,9 @@ public sealed class PickupFlights : RunWatcher
     {
         var hanger = hung.Hanger;
         if (!EngineObject.Exists(hanger) || !EngineObject.Exists(hanger.parent) || hung.Cloth.prefab is not { } prefab) return;
-        var copy = SceneObject.Instantiate(prefab, hung.Position, Quaternion.Identity);
-        if (copy.GetComponent<Animator>() is { } animator) animator.Enabled = false;
-        copy.Transform.LocalScale *= pickupScale;
+        var copy = TakeCopy(prefab, hung.Position);
         var point = hanger.parent;
-        _flights.Add(new Flight { Copy = copy, Hanger = hanger, Point = point, PointScale = point.LocalScale, From = hung.Position });
+        _flights.Add(new Flight { Copy = copy, Prefab = prefab, Hanger = hanger, Point = point, PointScale = point.LocalScale, From = hung.Position });
         point.LocalScale = Vector3.Zero;
     }
 
@@ -97,9 +101,42 @@ public sealed class PickupFlights : RunWatcher
         ct.Rotation = Quaternion.Slerp(Quaternion.Identity, f.Point.Rotation, t);
     }
 
+    /// <summary>A copy of the cloth at the pickup's place and size: one put away if there is one, else a new one.</summary>
+    private SceneObject TakeCopy(SceneObject prefab, Vector3 at)
+    {
+        SceneObject? copy = null;
+        if (_idle.TryGetValue(prefab, out var idle))
+            // One destroyed meanwhile (its scene went, or someone destroyed it) is dropped.
+            while (copy is null && idle.Count > 0)
+            {
+                var last = idle[^1];
+                idle.RemoveAt(idle.Count - 1);
+                if (EngineObject.Exists(last)) copy = last;
+            }
+        if (copy is null)
+        {
+            copy = SceneObject.Instantiate(prefab, at, Quaternion.Identity);
+            if (copy.GetComponent<Animator>() is { } animator) animator.Enabled = false;
+        }
+        var t = copy.Transform;
+        t.Position = at;
+        t.Rotation = Quaternion.Identity;
+        t.LocalScale = prefab.Transform.LocalScale * pickupScale;
+        copy.SetActive(true);
+        return copy;
+    }
+
+    private void PutAway(in Flight f)
+    {
+        if (!EngineObject.Exists(f.Copy)) return;
+        f.Copy.SetActive(false);
+        if (!_idle.TryGetValue(f.Prefab, out var idle)) _idle[f.Prefab] = idle = new List<SceneObject>();
+        idle.Add(f.Copy);
+    }
+
     private void End(in Flight f, bool landed)
     {
-        if (EngineObject.Exists(f.Copy)) EngineObject.Destroy(f.Copy);
+        PutAway(f);
         if (!EngineObject.Exists(f.Point)) return;
         f.Point.LocalScale = f.PointScale;
         if (!landed || !EngineObject.Exists(f.Hanger.clothObj)) return;
@@ -114,7 +151,15 @@ public sealed class PickupFlights : RunWatcher
         base.OnDestroyed();
         // The rail outlives no flight: whatever is still hidden shows again.
         foreach (var f in _flights)
+        {
             if (EngineObject.Exists(f.Point)) f.Point.LocalScale = f.PointScale;
+            if (EngineObject.Exists(f.Copy)) EngineObject.Destroy(f.Copy);
+        }
         _flights.Clear();
+        // Nothing flies them again.
+        foreach (var idle in _idle.Values)
+            foreach (var copy in idle)
+                if (EngineObject.Exists(copy)) EngineObject.Destroy(copy);
+        _idle.Clear();
     }
 }

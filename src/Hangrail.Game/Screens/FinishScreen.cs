@@ -52,8 +52,14 @@ public sealed class FinishScreen : ScreenView
         if (!AdsAnalytics.RequestInterstitial(NextLevelPlace, LoadNext)) LoadNext();
     }
 
-    // An instance method, so an advert that closes after this screen has gone calls nothing back.
-    private void LoadNext() => LevelManager.I!.LoadNext();
+    // An instance method, so an advert that closes after this screen has gone calls nothing back. A level opened
+    // on its own (a scene asked for by name) has no level manager and so no sequence to go on with: it is played
+    // again.
+    private void LoadNext()
+    {
+        if (LevelManager.I is { } manager) manager.LoadNext();
+        else Engine.Current.Scenes.Load(Engine.Current.Scenes.Active.Name);
+    }
 
     protected override void OnShowStart()
     {

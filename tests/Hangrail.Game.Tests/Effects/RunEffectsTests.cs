@@ -63,6 +63,37 @@ public sealed class RunEffectsTests : IDisposable
         Assert.True(ParticleSystem.Current.Count > 0);
     }
 
+    [Fact]
+    public void A_landed_copy_is_put_away_hidden_and_flies_again_for_the_next_cloth_of_its_kind()
+    {
+        var player = Play("Level1");
+        var flights = player.GetComponentInChildren<PickupFlights>()!;
+        var ended = false;
+        GameManager.I!.Run.Ended += _ => ended = true;
+        var started = 0;
+        var inFlight = 0;
+        var copies = new HashSet<SceneObject>();
+        Assert.True(_level.Host.RunUntil(() =>
+        {
+            if (flights.InFlight > inFlight && flights.LatestCopy is { } copy)
+            {
+                started++;
+                Assert.True(copy.ActiveSelf);
+                copies.Add(copy);
+            }
+            inFlight = flights.InFlight;
+            return ended && inFlight == 0;
+        }, 6000));
+
+        // A line of pickups in fewer kinds of cloth than there are pickups.
+        Assert.True(copies.Count < started, $"{copies.Count} copies for {started} flights");
+        foreach (var copy in copies)
+        {
+            Assert.True(EngineObject.Exists(copy));
+            Assert.False(copy.ActiveSelf);
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -31,4 +31,24 @@ public sealed class NextOnceTests
         Assert.Equal("Level2", level.Host.Engine.Scenes.Active.Name);
         Assert.Equal("Level2", level.Store.GetString("CurrentLevel", "?"));
     }
+
+    [Fact]
+    public void Next_on_a_level_opened_on_its_own_plays_it_again()
+    {
+        // No first scene, so no level manager: the way a level asked for by name is opened.
+        using var level = new LevelFixture();
+        level.Host.Engine.Scenes.Load("Level30");
+        level.Host.RunSeconds(1.5f);
+        var finish = level.UI.Show<FinishScreen>()!;
+        level.Host.RunSeconds(1f);
+        var at = ((Hangrail.Platform.UI.RectTransform)finish.nextButton.Transform).GetScreenRect().Center;
+
+        level.Host.MouseDown(at);
+        level.Host.Step();
+        level.Host.MouseUp();
+        level.Host.Step(3);
+        Assert.Equal("Level30", level.Host.Engine.Scenes.Active.Name);
+        // A new visit: the scene was built again, its finish screen with it.
+        Assert.False(Hangrail.Platform.Core.EngineObject.Exists(finish));
+    }
 }

@@ -62,9 +62,19 @@ public static class StartupBenchmark
             }
             // Each game run starts as a player's first start does: no preferences yet. A first-ever start has no
             // cache folder either.
-            double GameFrom(string program, bool firstEver, out string drawn) =>
-                ChildProcess.MillisecondsToStep(program, $"--frames 4 --data-dir \"{TempDir()}\"", SceneFrameTrace.StepPrefix,
+            double GameFrom(string program, bool firstEver, out string drawn, int frames = 4) =>
+                ChildProcess.MillisecondsToStep(program, $"--frames {frames} --data-dir \"{TempDir()}\"", SceneFrameTrace.StepPrefix,
                     step => step != SceneFrameTrace.StepPrefix + firstScene, out drawn, firstEver ? TempDir() : null);
+            // A player's later starts find the content check's pass remembered. A few frames end before the check's
+            // worker has been through every scene, and such a run remembers nothing; so each program is first
+            // run for some seconds in its window, long enough for the worker to finish and remember the pass.
+            var remembered = 0;
+            void Warm(string program)
+            {
+                var before = RememberedPasses();
+                GameFrom(program, false, out _, WarmUpFrames);
+                if (RememberedPasses() > before) remembered++;
+            }
             var published = PublishedProgram(content, native: false, out var whyNot);
             var native = PublishedProgram(content, native: true, out var whyNotNative);
             // The first-ever start is what a player meets on the program she is given, when it is there.
@@ -72,9 +82,10 @@ public static class StartupBenchmark
             double Bare(bool firstEver) => ChildProcess.MillisecondsToStep("Hangrail.BareWindow.dll", bareArgs,
                 BareWindow.Program.FirstFrameStep, _ => true, out _, firstEver ? TempDir() : null);
 
+            Warm("Hangrail.dll");
+            if (published is not null) Warm(published);
+            if (native is not null) Warm(native);
             GameFrom("Hangrail.dll", false, out level);
-            if (published is not null) GameFrom(published, false, out _);
-            if (native is not null) GameFrom(native, false, out _);
             Bare(false);
             var game = new double[Runs];
             var packaged = new double[Runs];
@@ -95,7 +106,7 @@ public static class StartupBenchmark
             var b = Median(bare);
             var window = $"{settings.WindowWidth}x{settings.WindowHeight}, multisampling {(multisampled ? "on" : "off")}";
             var fromBin = new Figure(Name, $"{g / b:F2}x", Meaning, Goal,
-                $"{g:F0} vs {b:F0} ms (median of {Runs}) to the {level[SceneFrameTrace.StepPrefix.Length..]} frame, {window}; the Release build in bin/, run by dotnet");
+                $"{g:F0} vs {b:F0} ms (median of {Runs}) to the {level[SceneFrameTrace.StepPrefix.Length..]} frame, {window}; the Release build in bin/, run by dotnet; {RememberedNote(remembered)}");
             var fg = Median(firstEverGame);
             var fb = Median(firstEverBare);
             var firstEver = new Figure(FirstEverName, $"{fg / fb:F2}x", FirstEverMeaning, FirstEverGoal,
@@ -161,6 +172,15 @@ public static class StartupBenchmark
         }
         return program;
     }
+
+    // At 60 frames a second, some ten seconds: the rest of the content check takes one or two.
+    private const int WarmUpFrames = 600;
+
+    private static int RememberedPasses() =>
+        ContentCheckCache.Folder is { } folder && Directory.Exists(folder) ? Directory.GetFiles(folder).Length : 0;
+
+    private static string RememberedNote(int newly) =>
+        $"each program first run for {WarmUpFrames} frames so that its content check's pass is remembered, as on a player's later starts ({newly} newly remembered)";
 
     private static double Median(double[] values)
     {

@@ -32,6 +32,8 @@ public static class StartupBenchmark
     private const string FirstEverName = "Start to the level's first frame, first-ever start";
     private const string FirstEverMeaning = "as above, each start (the bare window's too) with an empty cache folder: no compiled shaders, no content check remembered";
     private const string FirstEverGoal = "at most 2x";
+    private const string FirstEverNativeName = "Start to the level's first frame, first-ever start, native";
+    private const string FirstEverNativeMeaning = "the native package's program / the bare window, both with an empty cache folder as above";
     private const string NativeName = "Start to the level's first frame, native";
     private const string NativeMeaning = "the native Linux package's program (-p:PublishAot=true) / the same bare window, process start to first frame drawn";
     private const string NativeGoal = "faster than the package";
@@ -44,6 +46,7 @@ public static class StartupBenchmark
         if (!DesktopHost.CanOpenWindow(out var reason))
             return [new Figure(Name, "skipped", Meaning, Goal, reason), new Figure(PublishedName, "skipped", PublishedMeaning, Goal, reason),
                 new Figure(FirstEverName, "skipped", FirstEverMeaning, FirstEverGoal, reason),
+                new Figure(FirstEverNativeName, "skipped", FirstEverNativeMeaning, FirstEverGoal, reason),
                 new Figure(NativeName, "skipped", NativeMeaning, NativeGoal, reason), PackageSizes(DefaultContent.Locate())];
         var content = DefaultContent.Locate();
         var firstScene = ContentCatalogue.Load(content).FirstScene;
@@ -93,6 +96,7 @@ public static class StartupBenchmark
             var bare = new double[Runs];
             var firstEverGame = new double[Runs];
             var firstEverBare = new double[Runs];
+            var firstEverNative = new double[Runs];
             for (var i = 0; i < Runs; i++)
             {
                 game[i] = GameFrom("Hangrail.dll", false, out level);
@@ -101,6 +105,7 @@ public static class StartupBenchmark
                 bare[i] = Bare(false);
                 firstEverGame[i] = GameFrom(firstEverProgram, true, out _);
                 firstEverBare[i] = Bare(true);
+                if (native is not null) firstEverNative[i] = GameFrom(native, true, out _);
             }
             var g = Median(game);
             var b = Median(bare);
@@ -112,6 +117,10 @@ public static class StartupBenchmark
             var firstEver = new Figure(FirstEverName, $"{fg / fb:F2}x", FirstEverMeaning, FirstEverGoal,
                 $"{fg:F0} vs {fb:F0} ms (median of {Runs}, in the same rounds), {window}; " +
                 (published is null ? "the Release build in bin/, run by dotnet (no package built)" : "the Linux package's program"));
+            var firstEverNativeRow = native is null
+                ? new Figure(FirstEverNativeName, "skipped", FirstEverNativeMeaning, FirstEverGoal, whyNotNative)
+                : new Figure(FirstEverNativeName, $"{Median(firstEverNative) / fb:F2}x", FirstEverNativeMeaning, FirstEverGoal,
+                    $"{Median(firstEverNative):F0} vs {fb:F0} ms (median of {Runs}, in the same rounds), {window}; {native}");
             var n = Median(natively);
             var nativeRow = native is null
                 ? new Figure(NativeName, "skipped", NativeMeaning, NativeGoal, whyNotNative)
@@ -119,10 +128,10 @@ public static class StartupBenchmark
                     $"{n:F0} vs {b:F0} ms (median of {Runs}, in the same rounds), {window}" +
                     (published is null ? "" : $"; the package's program {Median(packaged):F0} ms") + $"; {native}");
             if (published is null)
-                return [fromBin, new Figure(PublishedName, "skipped", PublishedMeaning, Goal, whyNot), firstEver, nativeRow, PackageSizes(content)];
+                return [fromBin, new Figure(PublishedName, "skipped", PublishedMeaning, Goal, whyNot), firstEver, firstEverNativeRow, nativeRow, PackageSizes(content)];
             var p = Median(packaged);
             return [fromBin, new Figure(PublishedName, $"{p / b:F2}x", PublishedMeaning, Goal,
-                $"{p:F0} vs {b:F0} ms (median of {Runs}), {window}; {published}"), firstEver, nativeRow, PackageSizes(content)];
+                $"{p:F0} vs {b:F0} ms (median of {Runs}), {window}; {published}"), firstEver, firstEverNativeRow, nativeRow, PackageSizes(content)];
         }
         finally
         {

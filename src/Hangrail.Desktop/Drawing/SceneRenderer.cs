@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Transparent> _transparent = new();
     private readonly List<Transparent> _opaque = new();
     private readonly InstanceBatches _batches = new();
+    private int _framesDrawn;
     private RMaterial _material;
     private ParticleSystem? _particles;
     private readonly Texture2D _white;
@@ -50,6 +51,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
+    /// <summary>
+    /// Frames drawn with every piece on its own before copies go as one draw. Under software OpenGL the first draw
+    /// of each kind makes the driver compile code for it (some 30 ms for copies, more than once, when its cache
+    /// is empty), which would otherwise stand in front of the first level's picture; a few frames later the start
+    /// screen, waiting for a tap, pays it instead.
+    /// </summary>
+    internal const int FramesBeforeCopies = 10;
+
     /// <summary>Objects drawn in the last frame (pieces of meshes), for tests and the benchmark.</summary>
     public int DrawnPieces { get; private set; }
 
@@ -68,6 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnParticles = 0;
         DrawPictures(world, ui, width, height);
         _meshes.EndFrame();
+        if (_framesDrawn < FramesBeforeCopies) _framesDrawn++;
     }
 
     private void DrawPictures(RenderWorld world, UISystem? ui, int width, int height)
@@ -220,7 +230,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SortNearToFar(_opaque);
         // Pieces that follow their object alone can be drawn as copies of one another.
         _batches.Clear();
-        if (_shader.CanInstance)
+        if (_shader.CanInstance && _framesDrawn >= FramesBeforeCopies)
             for (var i = 0; i < _opaque.Count; i++)
             {
                 var o = _opaque[i];

@@ -41,7 +41,11 @@ public sealed class BatchingTests : IDisposable
         green.AddComponent<MeshRenderer>().Material = new Material(EColor.FromHex("#00FF00"), lit: false);
 
         var file = Path.Combine(_dir, "shot.png");
+        // The window's first frames draw every piece on its own, so the driver's code for copies is not compiled
+        // before the first picture.
         host.RunFrame();
+        Assert.Equal(5, host.DrawCalls);
+        for (var i = 1; i < Hangrail.Desktop.Drawing.SceneRenderer.FramesBeforeCopies; i++) host.RunFrame();
         host.RequestScreenshot(file);
         host.RunFrame();
         Assert.Equal(5, host.DrawnPieces);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Hangrail.Desktop.Drawing;
 using Hangrail.Platform.Core;
+using Hangrail.Platform.Particles;
 using Hangrail.Platform.Rendering;
 using Hangrail.Platform.UI;
 using Raylib_cs;
@@ -19,7 +20,8 @@ namespace Hangrail.Bench;
 /// the scene is every mesh our renderer draws (the same culling by bounding sphere, skinned meshes and world texts
 /// included, the same triangles, one draw per sub-mesh, uploaded once), sorted near to far every frame as ours
 /// are, through raylib's DrawMesh with one lit and fogged shader; a skinned mesh is drawn in one call, its
-/// vertices moved by their bones in the vertex shader (the bone's index in the vertex colour); the world texts
+/// vertices moved by their bones in the vertex shader (the bone's index in the vertex colour); the live particles
+/// are quads facing the camera, in one batch; the world texts
 /// are raylib's DrawTextEx under the text's matrix with the same outline copies; the UI is the drawing walk's
 /// elements as quads of their corners and its texts through DrawTextEx, in the same font atlas and size, with the
 /// same number of offset copies under them for the outline (8, or 16 when thick), as a program of this look would draw them.
@@ -74,6 +76,7 @@ internal sealed unsafe class BareLevelLoop : IDisposable
     private readonly List<(string Text, Vector2 At, float Size, RColor Color, Font Font, float Outline, int Copies, RColor OutlineColor)> _texts = new();
     private readonly List<(Matrix4x4 Model, string Text, Vector2 At, float Size, RColor Color, Font Font, float Outline, int Copies, RColor OutlineColor)> _worldTexts = new();
     private readonly Dictionary<(EMesh, int, bool), RMesh> _uploaded = new();
+    private readonly List<(Vector3 At, Vector3 Ax, Vector3 Ay, RColor Color)> _particles = new();
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private Vector3 _eye;
@@ -119,9 +122,21 @@ internal sealed unsafe class BareLevelLoop : IDisposable
         _quads.Clear();
         _texts.Clear();
         _worldTexts.Clear();
+        _particles.Clear();
         var world = engine.Module<RenderWorld>();
         world.GetCamerasInDrawOrder(_cameras);
         var camera = _cameras.Count > 0 ? _cameras[0] : throw new InvalidOperationException("The level has no camera to draw.");
+        // The live particles, as quads facing the camera (ours draws them so, over the scene, each a few vertices).
+        if (engine.GetModule<ParticleSystem>() is { } particles)
+            foreach (ref readonly var p in particles.Live)
+            {
+                if (!camera.Sees(p.Layer) || p.Alpha <= 0.004f || p.Size <= 0f) continue;
+                var (sin, cos) = MathF.SinCos(p.Angle);
+                var right = camera.Transform.Right;
+                var up = camera.Transform.Up;
+                _particles.Add((p.Position, (right * cos + up * sin) * p.Size, (up * cos - right * sin) * p.Size,
+                    Bytes(p.Color.WithAlpha(Math.Clamp(p.Alpha, 0f, 1f)))));
+            }
         var aspect = (float)_width / _height;
         _view = camera.WorldToCameraMatrix;
         _projection = camera.Projection(aspect);
@@ -212,7 +227,7 @@ internal sealed unsafe class BareLevelLoop : IDisposable
     }
 
     /// <summary>Meshes, quads and text lines drawn each frame.</summary>
-    public string Counts => $"{_draws.Count} meshes, {_worldTexts.Count} world text lines, {_quads.Count} quads, {_texts.Count} text lines";
+    public string Counts => $"{_draws.Count} meshes, {_particles.Count} particles, {_worldTexts.Count} world text lines, {_quads.Count} quads, {_texts.Count} text lines";
 
     public int Meshes => _draws.Count;
 
@@ -264,10 +279,24 @@ internal sealed unsafe class BareLevelLoop : IDisposable
             var off = 0;
             Raylib.SetShaderValue(_shader, _skinnedLocation, &off, ShaderUniformDataType.Int);
         }
-        // World texts: over the scene, both sides of them, without writing depth.
+        // Particles, then world texts: over the scene, both sides of them, without writing depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (var i = 0; i < _particles.Count; i++)
+        {
+            var (at, ax, ay, colour) = _particles[i];
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            Vertex(at - ax + ay);
+            Vertex(at - ax - ay);
+            Vertex(at + ax - ay);
+            Vertex(at + ax + ay);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
         for (var i = 0; i < _worldTexts.Count; i++)
         {
             var (model, text, at, size, colour, font, outline, copies, outlineColour) = _worldTexts[i];
@@ -311,6 +340,8 @@ internal sealed unsafe class BareLevelLoop : IDisposable
     }
 
     private Vector2 Flip(Vector2 p) => new(p.X, _height - p.Y);
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     private static RColor Bytes(EColor c) =>
         new((byte)Math.Clamp(c.r * 255f, 0f, 255f), (byte)Math.Clamp(c.g * 255f, 0f, 255f), (byte)Math.Clamp(c.b * 255f, 0f, 255f), (byte)Math.Clamp(c.a * 255f, 0f, 255f));

@@ -13,11 +13,7 @@ public sealed class NextOnceTests
     public void A_click_and_a_key_on_next_in_the_same_frame_move_on_by_one_level(int advertEvery)
     {
         using var level = new LevelFixture(advertEvery: advertEvery).Launch();
-        // After the start walk, which brings in the start screen alone.
-        level.Host.RunSeconds(1.5f);
-        var finish = level.UI.Show<FinishScreen>()!;
-        level.Host.RunSeconds(1f);
-        var at = ((Hangrail.Platform.UI.RectTransform)finish.nextButton.Transform).GetScreenRect().Center;
+        var (_, at) = ShowFinish(level);
 
         level.Host.MouseDown(at);
         level.Host.Step();
@@ -38,10 +34,7 @@ public sealed class NextOnceTests
         // No first scene, so no level manager: the way a level asked for by name is opened.
         using var level = new LevelFixture();
         level.Host.Engine.Scenes.Load("Level30");
-        level.Host.RunSeconds(1.5f);
-        var finish = level.UI.Show<FinishScreen>()!;
-        level.Host.RunSeconds(1f);
-        var at = ((Hangrail.Platform.UI.RectTransform)finish.nextButton.Transform).GetScreenRect().Center;
+        var (finish, at) = ShowFinish(level);
 
         level.Host.MouseDown(at);
         level.Host.Step();
@@ -50,5 +43,14 @@ public sealed class NextOnceTests
         Assert.Equal("Level30", level.Host.Engine.Scenes.Active.Name);
         // A new visit: the scene was built again, its finish screen with it.
         Assert.False(Hangrail.Platform.Core.EngineObject.Exists(finish));
+    }
+
+    // After the start walk, which brings in the start screen alone: the finish screen, and where its next button is.
+    private static (FinishScreen Screen, Vector2 Next) ShowFinish(LevelFixture level)
+    {
+        level.Host.RunSeconds(1.5f);
+        var finish = level.UI.Show<FinishScreen>()!;
+        level.Host.RunSeconds(1f);
+        return (finish, ((Hangrail.Platform.UI.RectTransform)finish.nextButton.Transform).GetScreenRect().Center);
     }
 }

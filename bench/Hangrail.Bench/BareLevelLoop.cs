@@ -128,15 +128,17 @@ internal sealed unsafe class BareLevelLoop : IDisposable
         var camera = _cameras.Count > 0 ? _cameras[0] : throw new InvalidOperationException("The level has no camera to draw.");
         // The live particles, as quads facing the camera (ours draws them so, over the scene, each a few vertices).
         if (engine.GetModule<ParticleSystem>() is { } particles)
+        {
+            var right = camera.Transform.Right;
+            var up = camera.Transform.Up;
             foreach (ref readonly var p in particles.Live)
             {
                 if (!camera.Sees(p.Layer) || p.Alpha <= 0.004f || p.Size <= 0f) continue;
                 var (sin, cos) = MathF.SinCos(p.Angle);
-                var right = camera.Transform.Right;
-                var up = camera.Transform.Up;
                 _particles.Add((p.Position, (right * cos + up * sin) * p.Size, (up * cos - right * sin) * p.Size,
                     Bytes(p.Color.WithAlpha(Math.Clamp(p.Alpha, 0f, 1f)))));
             }
+        }
         var aspect = (float)_width / _height;
         _view = camera.WorldToCameraMatrix;
         _projection = camera.Projection(aspect);

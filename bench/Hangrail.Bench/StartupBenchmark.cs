@@ -88,7 +88,6 @@ public static class StartupBenchmark
             Warm("Hangrail.dll");
             if (published is not null) Warm(published);
             if (native is not null) Warm(native);
-            GameFrom("Hangrail.dll", false, out level);
             Bare(false);
             var game = new double[Runs];
             var packaged = new double[Runs];
@@ -109,6 +108,9 @@ public static class StartupBenchmark
             }
             var g = Median(game);
             var b = Median(bare);
+            var p = Median(packaged);
+            var n = Median(natively);
+            var fn = Median(firstEverNative);
             var window = $"{settings.WindowWidth}x{settings.WindowHeight}, multisampling {(multisampled ? "on" : "off")}";
             var fromBin = new Figure(Name, $"{g / b:F2}x", Meaning, Goal,
                 $"{g:F0} vs {b:F0} ms (median of {Runs}) to the {level[SceneFrameTrace.StepPrefix.Length..]} frame, {window}; the Release build in bin/, run by dotnet; {RememberedNote(remembered)}");
@@ -119,17 +121,15 @@ public static class StartupBenchmark
                 (published is null ? "the Release build in bin/, run by dotnet (no package built)" : "the Linux package's program"));
             var firstEverNativeRow = native is null
                 ? new Figure(FirstEverNativeName, "skipped", FirstEverNativeMeaning, FirstEverGoal, whyNotNative)
-                : new Figure(FirstEverNativeName, $"{Median(firstEverNative) / fb:F2}x", FirstEverNativeMeaning, FirstEverGoal,
-                    $"{Median(firstEverNative):F0} vs {fb:F0} ms (median of {Runs}, in the same rounds), {window}; {native}");
-            var n = Median(natively);
+                : new Figure(FirstEverNativeName, $"{fn / fb:F2}x", FirstEverNativeMeaning, FirstEverGoal,
+                    $"{fn:F0} vs {fb:F0} ms (median of {Runs}, in the same rounds), {window}; {native}");
             var nativeRow = native is null
                 ? new Figure(NativeName, "skipped", NativeMeaning, NativeGoal, whyNotNative)
                 : new Figure(NativeName, $"{n / b:F2}x", NativeMeaning, NativeGoal,
                     $"{n:F0} vs {b:F0} ms (median of {Runs}, in the same rounds), {window}" +
-                    (published is null ? "" : $"; the package's program {Median(packaged):F0} ms") + $"; {native}");
+                    (published is null ? "" : $"; the package's program {p:F0} ms") + $"; {native}");
             if (published is null)
                 return [fromBin, new Figure(PublishedName, "skipped", PublishedMeaning, Goal, whyNot), firstEver, firstEverNativeRow, nativeRow, PackageSizes(content)];
-            var p = Median(packaged);
             return [fromBin, new Figure(PublishedName, $"{p / b:F2}x", PublishedMeaning, Goal,
                 $"{p:F0} vs {b:F0} ms (median of {Runs}), {window}; {published}"), firstEver, firstEverNativeRow, nativeRow, PackageSizes(content)];
         }

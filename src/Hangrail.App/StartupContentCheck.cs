@@ -123,6 +123,8 @@ public sealed class StartupContentCheck : IDisposable
         {
             _stopping = true;
             _left.Clear();
+            // With no worker to end it, the check ends here, so a scene asked for after this is refused, not waited for.
+            if (!_started && !_finished) Finish([], new OperationCanceledException("the game is ending"));
         }
     }
 

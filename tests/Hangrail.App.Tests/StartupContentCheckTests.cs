@@ -82,6 +82,17 @@ public sealed class StartupContentCheckTests : IDisposable
     }
 
     [Fact]
+    public async Task A_check_stopped_before_its_worker_started_refuses_a_later_scene_instead_of_waiting()
+    {
+        var check = StartupContentCheck.Begin(ContentCatalogue.Load(_content), chosenScene: null, Progress(""));
+        check.Dispose();
+        var build = Task.Run(() => check.BeforeBuild("Level7"));
+        Assert.True(await Task.WhenAny(build, Task.Delay(TimeSpan.FromMinutes(1))) == build, "the build waited on a check that had stopped");
+        await Assert.ThrowsAsync<InvalidOperationException>(() => build);
+        Assert.False(check.Passed);
+    }
+
+    [Fact]
     public void A_broken_level_not_yet_reached_is_refused_when_it_is_built_with_the_whole_checks_lines()
     {
         BreakLevel2();
